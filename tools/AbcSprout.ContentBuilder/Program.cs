@@ -1,0 +1,27 @@
+using AbcSprout.ContentBuilder;
+using AbcSprout.ContentBuilder.Art;
+using AbcSprout.ContentBuilder.Audio;
+using AbcSprout.ContentBuilder.Fonts;
+
+// Rebuilds the generated files under content/ from the sources under content-src/.
+// Usage: dotnet run --project tools/AbcSprout.ContentBuilder [-- all|art|fonts|audio ...]
+var context = BuildContext.FromRepository();
+var targets = args.Length == 0 ? ["all"] : args;
+foreach (var target in targets)
+{
+    switch (target)
+    {
+        case "all":
+            ArtBuilder.Build(context);
+            FontBuilder.Build(context);
+            SoundBuilder.Build(context);
+            break;
+        case "art": ArtBuilder.Build(context); break;
+        case "fonts": FontBuilder.Build(context); break;
+        case "audio": SoundBuilder.Build(context); break;
+        default:
+            Console.Error.WriteLine($"unknown target '{target}': use all, art, fonts or audio");
+            return 2;
+    }
+}
+return 0;
