@@ -1,0 +1,17 @@
+namespace AbcSprout.Engine.Curves;
+
+/// <summary>One key of a curve: a time, a value and the slopes on either side of it.</summary>
+public struct Keyframe
+{
+    public float time;
+    public float value;
+    public float inTangent;
+    public float outTangent;
+
+    public Keyframe(float time, float value, float inTangent = 0f, float outTangent = 0f)
+    {
+        this.time = time; this.value = value; this.inTangent = inTangent; this.outTangent = outTangent;
+    }
+
+    public override readonly string ToString() => $"({time}, {value}, {inTangent}, {outTangent})";
+}

@@ -1,0 +1,76 @@
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
+using System.Reflection;
+
+namespace AbcSprout.Engine.Dispatch;
+
+/// <summary>
+/// Finds operations by (component type, name) and compiles them once into delegates, so a dispatch
+/// costs a dictionary look-up and a delegate call: no reflection and no allocation per call.
+/// Instance methods of any visibility, declared on the type or a base type below
+/// <see cref="Component"/>, with no parameter or one parameter of type string, bool, int, float,
+/// double, <see cref="SceneObject"/> or object, count as operations; the return value is ignored.
+/// </summary>
+public static class OperationCache
+{
+    private static readonly ConcurrentDictionary<(Type, string), Operation?> s_cache = new();
+
+    public static Operation? Find(Type componentType, string name)
+    {
+        var key = (componentType, name);
+        if (s_cache.TryGetValue(key, out var op)) return op;
+        op = Build(componentType, name);
+        s_cache[key] = op;
+        return op;
+    }
+
+    private static Operation? Build(Type type, string name)
+    {
+        var found = new List<MethodInfo>();
+        var op = new Operation(type, name, found);
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var t = type; t != null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(flags))
+            {
+                if (m.Name != name || m.IsGenericMethodDefinition) continue;
+                var ps = m.GetParameters();
+                if (ps.Length > 1 || (ps.Length == 1 && (ps[0].ParameterType.IsByRef || ps[0].IsOut))) continue;
+                if (ps.Length == 0) { op.NoArg ??= CompileNoArg(type, m); found.Add(m); continue; }
+                var p = ps[0].ParameterType;
+                bool taken = true;
+                if (p == typeof(string)) op.Text ??= Compile<string>(type, m, typeof(string));
+                else if (p == typeof(bool)) op.Flag ??= Compile<bool>(type, m, typeof(bool));
+                else if (p == typeof(double) || p == typeof(float) || p == typeof(int)) op.Number ??= Compile<double>(type, m, p);
+                else if (p == typeof(SceneObject)) op.Object ??= Compile<SceneObject?>(type, m, typeof(SceneObject));
+                else if (p == typeof(object)) op.Any ??= Compile<object?>(type, m, typeof(object));
+                else taken = false;
+                if (taken) found.Add(m);
+            }
+        }
+        return found.Count == 0 ? null : op;
+    }
+
+    private static Action<Component> CompileNoArg(Type type, MethodInfo m)
+    {
+        var c = Expression.Parameter(typeof(Component), "c");
+        var call = Expression.Call(Expression.Convert(c, m.DeclaringType!), m);
+        return Expression.Lambda<Action<Component>>(call, c).Compile();
+    }
+
+    private static Action<Component, TArg> Compile<TArg>(Type type, MethodInfo m, Type parameterType)
+    {
+        var c = Expression.Parameter(typeof(Component), "c");
+        var a = Expression.Parameter(typeof(TArg), "a");
+        Expression arg = a;
+        if (parameterType == typeof(int))
+            arg = Expression.Convert(Expression.Call(typeof(OperationCache).GetMethod(nameof(ToInt), BindingFlags.NonPublic | BindingFlags.Static)!, a), typeof(int));
+        else if (parameterType != typeof(TArg))
+            arg = Expression.Convert(a, parameterType);
+        var call = Expression.Call(Expression.Convert(c, m.DeclaringType!), m, arg);
+        return Expression.Lambda<Action<Component, TArg>>(call, c, a).Compile();
+    }
+
+    // Whole numbers arrive as doubles; round rather than truncate so 2.9999999 becomes 3.
+    private static double ToInt(double value) => Math.Round(value);
+}

@@ -1,0 +1,55 @@
+using AbcSprout.Engine.Services;
+using AbcSprout.Engine.Services.Local;
+
+namespace AbcSprout.Engine.Hosting;
+
+/// <summary>
+/// Registers the platform services that need nothing but .NET: files, preferences, clock, log,
+/// device and resources. The window host adds input, audio and the overlay; tests swap in doubles.
+/// </summary>
+public static class LocalServices
+{
+    public const string PreferencesFileName = "preferences.json";
+
+    public static void Register(World world, string contentRoot, string configFolder, string dataFolder, string appVersion)
+    {
+        var log = new ConsolePlatformLog();
+        var files = new LocalFileSystem(contentRoot, dataFolder);
+        world.ContentRoot = files.ContentRoot;
+        world.Services.Set<IPlatformLog>(log);
+        world.Services.Set<IFileSystem>(files);
+        world.Services.Set<IPreferenceStore>(new JsonFilePreferenceStore(Path.Combine(configFolder, PreferencesFileName), text => log.Error(text)));
+        world.Services.Set<IClock>(new SystemClock());
+        world.Services.Set<IDevice>(new LocalDevice(files, appVersion, world.RequestQuit, OpenWithSystem));
+        world.Services.Set<IResources>(new ContentResources(files, log));
+    }
+
+    private static void OpenWithSystem(string url)
+    {
+        var opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        try
+        {
+            var info = new System.Diagnostics.ProcessStartInfo(opener) { UseShellExecute = false };
+            info.ArgumentList.Add(url); // one argument, never parsed by a shell
+            System.Diagnostics.Process.Start(info)?.Dispose();
+        }
+        catch (System.ComponentModel.Win32Exception) { }
+    }
+
+    /// <summary>The content folder: ABC_SPROUT_CONTENT when set, else "content" beside the app or in a
+    /// parent folder (running from the repository).</summary>
+    public static string FindContentRoot()
+    {
+        var fromEnv = Environment.GetEnvironmentVariable("ABC_SPROUT_CONTENT");
+        if (!string.IsNullOrEmpty(fromEnv) && Directory.Exists(fromEnv)) return Path.GetFullPath(fromEnv);
+        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+        {
+            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "content");
+                if (Directory.Exists(Path.Combine(candidate, "scenes"))) return candidate;
+            }
+        }
+        return Path.GetFullPath("content");
+    }
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+
+namespace AbcSprout.Engine.Rendering;
+
+/// <summary>
+/// Draws its object's mesh with a material. The render list holds every visible renderer of each
+/// camera, sorted by sorting layer, then order in layer, then back to front by depth, ties in scene
+/// order.
+/// </summary>
+public sealed class MeshRenderer : Component
+{
+    public Mesh Mesh { get; set; } = new();
+    public Material? Material { get; set; }
+    public int SortingLayer { get; set; }
+    public int SortingOrder { get; set; }
+
+    /// <summary>Hidden renderers stay in the scene but are not drawn.</summary>
+    public bool Visible { get; set; } = true;
+
+    /// <summary>The mesh's box in world space.</summary>
+    public Bounds WorldBounds
+    {
+        get
+        {
+            var local = Mesh.LocalBounds;
+            var m = SceneObject.LocalToWorld;
+            var min = local.Min;
+            var max = local.Max;
+            var a = Vector3.Transform(min, m);
+            var wmin = a; var wmax = a;
+            Expand(ref wmin, ref wmax, Vector3.Transform(new Vector3(max.X, min.Y, min.Z), m));
+            Expand(ref wmin, ref wmax, Vector3.Transform(new Vector3(min.X, max.Y, min.Z), m));
+            Expand(ref wmin, ref wmax, Vector3.Transform(new Vector3(max.X, max.Y, min.Z), m));
+            Expand(ref wmin, ref wmax, Vector3.Transform(new Vector3(min.X, min.Y, max.Z), m));
+            Expand(ref wmin, ref wmax, Vector3.Transform(new Vector3(max.X, min.Y, max.Z), m));
+            Expand(ref wmin, ref wmax, Vector3.Transform(new Vector3(min.X, max.Y, max.Z), m));
+            Expand(ref wmin, ref wmax, Vector3.Transform(max, m));
+            return Bounds.FromMinMax(wmin, wmax);
+        }
+    }
+
+    private static void Expand(ref Vector3 min, ref Vector3 max, Vector3 p)
+    {
+        min = Vector3.Min(min, p);
+        max = Vector3.Max(max, p);
+    }
+}

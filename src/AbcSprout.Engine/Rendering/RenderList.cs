@@ -1,0 +1,74 @@
+namespace AbcSprout.Engine.Rendering;
+
+/// <summary>
+/// What to draw this frame: one pass per enabled camera in order of depth, each with the visible
+/// meshes on its layers sorted by sorting layer, order in layer, back to front by depth, then scene
+/// order. Rebuilt at the end of every frame into reused arrays.
+/// </summary>
+public sealed class RenderList
+{
+    private readonly List<RenderPass> m_passes = new();
+    private readonly List<Camera> m_cameras = new();
+    private readonly List<MeshRenderer> m_renderers = new();
+    private static readonly ItemComparer s_itemComparer = new();
+    private static readonly CameraComparer s_cameraComparer = new();
+
+    public int PassCount { get; private set; }
+    public RenderPass GetPass(int index) => m_passes[index];
+
+    internal void Build(World world)
+    {
+        m_cameras.Clear();
+        m_renderers.Clear();
+        world.FindComponents(m_cameras);
+        world.FindComponents(m_renderers);
+        m_cameras.Sort(s_cameraComparer);
+        PassCount = 0;
+        for (int c = 0; c < m_cameras.Count; c++)
+        {
+            var cam = m_cameras[c];
+            if (!cam.isActiveAndEnabled) continue;
+            if (PassCount == m_passes.Count) m_passes.Add(new RenderPass());
+            var pass = m_passes[PassCount++];
+            pass.Camera = cam;
+            pass.Count = 0;
+            float camZ = cam.SceneObject.Position.Z;
+            for (int i = 0; i < m_renderers.Count; i++)
+            {
+                var r = m_renderers[i];
+                if (!r.Visible || !r.isActiveAndEnabled || r.Mesh.IndexCount == 0 || !cam.Sees(r.SceneObject.Layer)) continue;
+                pass.Add(new RenderItem
+                {
+                    Renderer = r,
+                    SortingLayer = r.SortingLayer,
+                    SortingOrder = r.SortingOrder,
+                    Depth = r.SceneObject.Position.Z - camZ,
+                    SceneIndex = r.SceneIndex,
+                });
+            }
+            Array.Sort(pass.m_items, 0, pass.Count, s_itemComparer);
+        }
+        m_cameras.Clear();
+        m_renderers.Clear();
+    }
+
+    private sealed class ItemComparer : IComparer<RenderItem>
+    {
+        public int Compare(RenderItem a, RenderItem b)
+        {
+            if (a.SortingLayer != b.SortingLayer) return a.SortingLayer.CompareTo(b.SortingLayer);
+            if (a.SortingOrder != b.SortingOrder) return a.SortingOrder.CompareTo(b.SortingOrder);
+            if (a.Depth != b.Depth) return b.Depth.CompareTo(a.Depth); // farther first
+            return a.SceneIndex.CompareTo(b.SceneIndex);
+        }
+    }
+
+    private sealed class CameraComparer : IComparer<Camera>
+    {
+        public int Compare(Camera? a, Camera? b)
+        {
+            int d = a!.Depth.CompareTo(b!.Depth);
+            return d != 0 ? d : a.SceneIndex.CompareTo(b.SceneIndex);
+        }
+    }
+}

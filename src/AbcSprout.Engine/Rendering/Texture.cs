@@ -1,0 +1,62 @@
+namespace AbcSprout.Engine.Rendering;
+
+/// <summary>
+/// An image the renderer can draw. Pixels are RGBA8 in rows from the top of the image down; the host
+/// uploads them once and keeps its own handle. A texture loaded for drawing only may drop its pixels
+/// after the upload (<see cref="Readable"/> false).
+/// </summary>
+public sealed class Texture
+{
+    public Texture(string name, int width, int height, byte[]? pixels)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a texture needs a size");
+        if (pixels != null && pixels.Length != width * height * 4) throw new ArgumentException("pixel data does not match the size");
+        Name = name;
+        Width = width;
+        Height = height;
+        Pixels = pixels;
+    }
+
+    public string Name { get; }
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>RGBA8, top row first; null once released or for textures made by the host.</summary>
+    public byte[]? Pixels { get; private set; }
+
+    public bool Readable { get; set; } = true;
+
+    /// <summary>The host's own object for this texture (a GPU texture); opaque to the engine.</summary>
+    public object? NativeHandle { get; set; }
+
+    /// <summary>Bumped when the pixels change so that the host uploads them again.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Bilinear filtering when true (the default); point sampling for pixel art.</summary>
+    public bool Smooth { get; set; } = true;
+
+    /// <summary>Alpha of the pixel at (x, y), y counted from the top row.</summary>
+    public byte GetAlpha(int x, int y) => Pixels == null ? (byte)255 : Pixels[(y * Width + x) * 4 + 3];
+
+    public Color GetPixel(int x, int y)
+    {
+        if (Pixels == null) return Color.White;
+        int i = (y * Width + x) * 4;
+        return new Color(Pixels[i] / 255f, Pixels[i + 1] / 255f, Pixels[i + 2] / 255f, Pixels[i + 3] / 255f);
+    }
+
+    public void SetPixels(byte[] pixels)
+    {
+        if (pixels.Length != Width * Height * 4) throw new ArgumentException("pixel data does not match the size");
+        Pixels = pixels;
+        Version++;
+    }
+
+    /// <summary>Lets the pixels go once the host has its copy, unless the texture must stay readable.</summary>
+    public void ReleasePixels()
+    {
+        if (!Readable) Pixels = null;
+    }
+
+    public override string ToString() => $"{Name} {Width}x{Height}";
+}

@@ -1,0 +1,38 @@
+using AbcSprout.Engine.Imaging;
+using AbcSprout.Engine.Rendering;
+
+namespace AbcSprout.Engine.Services.Local;
+
+/// <summary>Loads app resources from the content root through the file system, caching each once.</summary>
+public sealed class ContentResources(IFileSystem files, IPlatformLog? log = null) : IResources
+{
+    private readonly Dictionary<string, Texture?> m_textures = new(StringComparer.Ordinal);
+
+    public Texture? LoadTexture(string path)
+    {
+        var key = path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? path : path + ".png";
+        if (m_textures.TryGetValue(key, out var cached)) return cached;
+        Texture? texture = null;
+        var bytes = files.ReadContentBytes(key);
+        if (bytes != null)
+        {
+            var image = PngDecoder.TryDecode(bytes);
+            if (image != null) texture = new Texture(key, image.Width, image.Height, image.Rgba);
+            else log?.Error($"[ Resources: {key} is not a readable PNG ]");
+        }
+        m_textures[key] = texture;
+        return texture;
+    }
+
+    public string? LoadText(string path) => files.ReadContentText(path);
+
+    public byte[]? LoadBytes(string path) => files.ReadContentBytes(path);
+
+    public void UnloadUnused()
+    {
+        // Missing entries are forgotten so a later look-up tries the disk again.
+        var missing = new List<string>();
+        foreach (var (k, v) in m_textures) if (v == null) missing.Add(k);
+        foreach (var k in missing) m_textures.Remove(k);
+    }
+}

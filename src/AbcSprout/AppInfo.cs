@@ -1,0 +1,23 @@
+using System.Reflection;
+using AbcSprout.Engine.Scenes;
+
+namespace AbcSprout;
+
+/// <summary>What a host needs to know to start the app.</summary>
+public static class AppInfo
+{
+    public const string ProductName = "ABC Sprout";
+
+    /// <summary>The scene every host loads first, relative to the content root.</summary>
+    public const string MainScene = "scenes/main.json";
+
+    public const int DesignWidth = 1280;
+    public const int DesignHeight = 720;
+
+    public static Assembly Assembly => typeof(AppInfo).Assembly;
+
+    public static string Version => Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
+
+    /// <summary>Makes the app's component types known to scene files.</summary>
+    public static void RegisterSceneTypes() => SceneTypes.Register(Assembly);
+}
