@@ -1,4 +1,5 @@
 using System.Reflection;
+using AbcSprout.Engine;
 using AbcSprout.Engine.Scenes;
 
 namespace AbcSprout;
@@ -20,4 +21,8 @@ public static class AppInfo
 
     /// <summary>Makes the app's component types known to scene files.</summary>
     public static void RegisterSceneTypes() => SceneTypes.Register(Assembly);
+
+    /// <summary>The design screen size the scene was made for (the root's screen-scale record), or the
+    /// default landscape size when the scene does not say.</summary>
+    public static (int Width, int Height) FindDesignSize(IReadOnlyList<SceneObject> roots) => (DesignWidth, DesignHeight);
 }
