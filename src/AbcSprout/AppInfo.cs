@@ -24,5 +24,15 @@ public static class AppInfo
 
     /// <summary>The design screen size the scene was made for (the root's screen-scale record), or the
     /// default landscape size when the scene does not say.</summary>
-    public static (int Width, int Height) FindDesignSize(IReadOnlyList<SceneObject> roots) => (DesignWidth, DesignHeight);
+    public static (int Width, int Height) FindDesignSize(IReadOnlyList<SceneObject> roots)
+    {
+        foreach (var root in roots)
+        {
+            var game = root.GetComponentInChildren<App.Game>(includeInactive: true);
+            if (game == null) continue;
+            var ui = game.m_UIData;
+            if (ui.m_DesignedScreenWidth > 0 && ui.m_DesignedScreenHeight > 0) return (ui.m_DesignedScreenWidth, ui.m_DesignedScreenHeight);
+        }
+        return (DesignWidth, DesignHeight);
+    }
 }

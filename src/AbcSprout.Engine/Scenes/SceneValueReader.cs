@@ -161,6 +161,7 @@ internal sealed class SceneValueReader(IResources? resources)
         if (type.IsValueType) target = existing ?? Activator.CreateInstance(type)!; // boxed copy, written back by the caller
         var errors = new List<string>();
         ReadMembers(json, target, owner, errorPath, errors);
+        (target as ISceneLoaded)?.OnSceneLoaded();
         value = target;
         if (errors.Count == 0) return true;
         reason = string.Join("; ", errors);

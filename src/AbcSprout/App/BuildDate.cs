@@ -1,0 +1,34 @@
+using System.Globalization;
+using AbcSprout.Engine.Services;
+
+namespace AbcSprout.App;
+
+/// <summary>The version and build date of the app's code, as the title screen shows them.</summary>
+public sealed class BuildDate : CSingleton<BuildDate>
+{
+    public string format = "g";
+
+    /// <summary>The four-part build version of the app's code.</summary>
+    public static Version Version => typeof(BuildDate).Assembly.GetName().Version ?? new Version(1, 0, 0, 0);
+
+    /// <summary>1 January 2000 plus the build number in days plus twice the revision in seconds.</summary>
+    public static DateTime Date
+    {
+        get
+        {
+            var v = Version;
+            return new DateTime(2000, 1, 1).AddDays(Math.Max(0, v.Build)).AddSeconds(2.0 * Math.Max(0, v.Revision));
+        }
+    }
+
+    /// <summary>App version + "." + build version + "|( " + date + " )", the date in short form with
+    /// "AM"/"PM" removed and "/" written as ".".</summary>
+    public string ToString(string unused)
+    {
+        var appVersion = World?.Services.TryGet<IDevice>()?.AppVersion ?? AbcSprout.AppInfo.Version;
+        var date = Date.ToString("d", CultureInfo.CurrentCulture).Replace("AM", "").Replace("PM", "").Replace("/", ".").Trim();
+        return appVersion + "." + Version + "|( " + date + " )";
+    }
+
+    public override string ToString() => ToString(format);
+}
