@@ -1,7 +1,8 @@
 namespace AbcSprout.ContentBuilder.Art.Drawing;
 
 /// <summary>Depth and shading of a raised body; sizes in pixels.</summary>
-public sealed record CandyStyle(float LipDepth, float ShadowOffset, float ShadowBlur, float ShadowOpacity, float GlossOpacity, float RimWidth)
+/// <param name="TopLight">How much lighter the top of the face is than its bottom (0 = flat).</param>
+public sealed record CandyStyle(float LipDepth, float ShadowOffset, float ShadowBlur, float ShadowOpacity, float GlossOpacity, float RimWidth, float TopLight = 0.22f)
 {
     /// <summary>Round and wide buttons of about 128 px.</summary>
     public static readonly CandyStyle Button = new(LipDepth: 7, ShadowOffset: 4, ShadowBlur: 4, ShadowOpacity: 0.30f, GlossOpacity: 0.45f, RimWidth: 2.5f);

@@ -96,7 +96,7 @@ public static class Painter
 
         Shadow(canvas, silhouette, style.ShadowOffset, style.ShadowBlur, style.ShadowOpacity);
         Fill(canvas, lip, lipColour);
-        FillVertical(canvas, face, Palette.Lighten(colour, 0.22f), colour);
+        FillVertical(canvas, face, Palette.Lighten(colour, style.TopLight), colour);
         if (style.GlossOpacity > 0)
             Gloss(canvas, face, style.GlossOpacity);
         if (style.RimWidth <= 0)

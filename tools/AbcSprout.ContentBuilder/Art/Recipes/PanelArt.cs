@@ -14,7 +14,10 @@ public static class PanelArt
     /// <summary>Corner sizes in pixels of the trimmed images, for the sprites' slice setting.</summary>
     public const int PanelCorner = 50;
     public const int DialogCorner = 72;
-    public const int LozengeCorner = 46;
+    public const int LozengeCorner = 48;
+
+    /// <summary>The warm white that text sits on; flat, because a blend would stretch unevenly.</summary>
+    private static readonly SKColor DialogPaper = new(0xFF, 0xFD, 0xF6);
 
     public static IEnumerable<ImageRecipe> Recipes() =>
     [
@@ -42,23 +45,23 @@ public static class PanelArt
         using var art = new ArtCanvas(220, 232);
         var rect = SKRect.Create(22, 20, 176, 176);
         using var face = Shapes.RoundRect(rect, 40);
-        var style = new CandyStyle(LipDepth: 9, ShadowOffset: 6, ShadowBlur: 6, ShadowOpacity: 0.3f, GlossOpacity: 0, RimWidth: 0);
+        var style = new CandyStyle(LipDepth: 9, ShadowOffset: 6, ShadowBlur: 6, ShadowOpacity: 0.3f, GlossOpacity: 0, RimWidth: 0, TopLight: 0);
         Painter.CandyBody(art.Canvas, face, Palette.Blue, Palette.Darken(Palette.Blue, 0.2f), style);
         using var inner = Shapes.RoundRect(Inset(rect, 9), 32);
-        Painter.FillVertical(art.Canvas, inner, Palette.White, Palette.Cream);
+        Painter.Fill(art.Canvas, inner, DialogPaper);
         return art.ToImage();
     }
 
     /// <summary>A small rounded plate for a short hint next to the tracing letter.</summary>
     public static RgbaImage Lozenge()
     {
-        using var art = new ArtCanvas(252, 116);
-        var rect = SKRect.Create(16, 14, 220, 80);
-        using var face = Shapes.RoundRect(rect, 34);
+        using var art = new ArtCanvas(252, 124);
+        var rect = SKRect.Create(16, 14, 220, 88);
+        using var face = Shapes.RoundRect(rect, 30);
         Painter.Shadow(art.Canvas, face, 3, 3, 0.25f);
         Painter.Fill(art.Canvas, face, Palette.Orange);
-        using var inner = Shapes.RoundRect(Inset(rect, 5), 29);
-        Painter.FillVertical(art.Canvas, inner, Palette.White, Palette.Cream);
+        using var inner = Shapes.RoundRect(Inset(rect, 5), 25);
+        Painter.Fill(art.Canvas, inner, DialogPaper);
         return art.ToImage();
     }
 
