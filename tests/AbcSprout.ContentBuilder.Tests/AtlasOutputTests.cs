@@ -32,7 +32,7 @@ public sealed class AtlasOutputTests : IDisposable
     {
         var output = Path.Combine(_root, folder);
         Directory.CreateDirectory(output);
-        var recipe = new AtlasRecipe("test", Sources.Select(s => new ImageRecipe(s.Key, () => Copy(s.Value))).ToList());
+        var recipe = new AtlasRecipe("test", Sources.Select(s => new ImageRecipe(s.Key, () => Copy(s.Value), FillsCanvas: true)).ToList());
         ArtBuilder.BuildAtlas(recipe, output, Settings);
         return output;
     }
@@ -101,6 +101,20 @@ public sealed class AtlasOutputTests : IDisposable
         var recipe = new AtlasRecipe("twice", [new("ui/a.png", () => new RgbaImage(2, 2)), new("UI/A.png", () => new RgbaImage(2, 2))]);
 
         Assert.Throws<InvalidOperationException>(() => ArtBuilder.BuildAtlas(recipe, _root, Settings));
+    }
+
+    [Fact]
+    public void Art_cut_off_at_its_canvas_edge_is_refused_unless_meant_to_fill_it()
+    {
+        var touching = Framed(10, 10, TestImages.Gradient(4, 4, 0), 6, 3);
+
+        var cut = new AtlasRecipe("cut", [new("ui/cut.png", () => Copy(touching))]);
+        var error = Assert.Throws<InvalidOperationException>(() => ArtBuilder.BuildAtlas(cut, _root, Settings));
+        Assert.Contains("ui/cut.png", error.Message);
+
+        var full = new AtlasRecipe("full", [new("ui/full.png", () => Copy(touching), FillsCanvas: true)]);
+        ArtBuilder.BuildAtlas(full, _root, Settings);
+        Assert.True(File.Exists(Path.Combine(_root, "full.xml")));
     }
 
     private static RgbaImage Framed(int width, int height, RgbaImage inner, int x, int y)

@@ -46,6 +46,12 @@ public static class ArtBuilder
             trimmed[recipe.Name] = image;
         });
         var ordered = atlas.Images.Select(r => trimmed[r.Name]).ToList();
+        foreach (var recipe in atlas.Images)
+        {
+            var m = trimmed[recipe.Name].Margins;
+            if (!recipe.FillsCanvas && (m.Left == 0 || m.Top == 0 || m.Right == 0 || m.Bottom == 0))
+                throw new InvalidOperationException($"{recipe.Name} touches the edge of its canvas: part of it is cut off");
+        }
 
         var sheets = new AtlasPacker(settings).Pack(ordered);
         Parallel.ForEach(sheets, sheet =>

@@ -99,11 +99,9 @@ public sealed class Icons(ArtFonts fonts)
     {
         Speaker(c, colour, -12);
         using var cross = new SKPath();
-        cross.MoveTo(12, -12); cross.LineTo(34, 10);
-        cross.MoveTo(34, -12); cross.LineTo(12, 10);
-        using var moved = new SKPath(cross);
-        moved.Offset(0, 1);
-        Painter.Stroke(c, moved, colour, 10);
+        cross.MoveTo(12, -13); cross.LineTo(38, 13);
+        cross.MoveTo(38, -13); cross.LineTo(12, 13);
+        Painter.Stroke(c, cross, colour, 11);
     }
 
     public void Settings(SKCanvas c, SKColor colour)

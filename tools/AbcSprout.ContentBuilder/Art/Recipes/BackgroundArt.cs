@@ -15,11 +15,11 @@ public static class BackgroundArt
 
     public static IEnumerable<ImageRecipe> Recipes() =>
     [
-        new("backgrounds/title.png", () => Draw(Title)),
-        new("backgrounds/selection.png", () => Draw(Selection)),
-        new("backgrounds/tracing.png", () => Draw(Tracing)),
-        new("backgrounds/alphabet.png", () => Draw(Alphabet)),
-        new("backgrounds/pairs.png", () => Draw(Pairs)),
+        new("backgrounds/title.png", () => Draw(Title), FillsCanvas: true),
+        new("backgrounds/selection.png", () => Draw(Selection), FillsCanvas: true),
+        new("backgrounds/tracing.png", () => Draw(Tracing), FillsCanvas: true),
+        new("backgrounds/alphabet.png", () => Draw(Alphabet), FillsCanvas: true),
+        new("backgrounds/pairs.png", () => Draw(Pairs), FillsCanvas: true),
     ];
 
     public static readonly BackgroundTheme Title = new(

@@ -13,9 +13,9 @@ public sealed class LogoArt(ArtFonts fonts)
     public const float PlateWidth = 720;
     public const float PlateHeight = 200;
     private const float Left = 24;
-    private const float Top = 92;
+    private const float Top = 130;
     private const int CanvasWidth = (int)(PlateWidth + 2 * Left);
-    private const int CanvasHeight = (int)(Top + PlateHeight + 40);
+    private const int CanvasHeight = (int)(Top + PlateHeight + 56);
 
     public IEnumerable<ImageRecipe> Recipes() =>
     [

@@ -9,7 +9,7 @@ public static class MarkerArt
 {
     public static IEnumerable<ImageRecipe> Recipes() =>
     [
-        new("ui/white.png", () => RgbaImage.Filled(8, 8, Imaging.Rgba.White)),
+        new("ui/white.png", () => RgbaImage.Filled(8, 8, Imaging.Rgba.White), FillsCanvas: true),
         new("ui/dot_trace.png", () => TraceDot(Palette.Red)),
         new("ui/dot_trace_white.png", () => TraceDot(Palette.White)),
         new("ui/dot_helper.png", HelperDot),
@@ -34,17 +34,17 @@ public static class MarkerArt
     /// <summary>Marks where a stroke starts: a white dot in a green ring with a soft glow.</summary>
     public static RgbaImage HelperDot()
     {
-        using var art = new ArtCanvas(80, 80);
+        using var art = new ArtCanvas(96, 96);
         var c = art.Canvas;
-        var centre = new SKPoint(40, 40);
-        using var glow = Shapes.Circle(centre, 36);
-        Painter.FillRadial(c, glow, centre, 37, [Palette.WithOpacity(Palette.Green, 0.45f), Palette.WithOpacity(Palette.Green, 0)], [0.55f, 1f]);
-        using var ring = Shapes.Circle(centre, 24);
+        var centre = new SKPoint(48, 48);
+        using var glow = Shapes.Circle(centre, 44);
+        Painter.FillRadial(c, glow, centre, 45, [Palette.WithOpacity(Palette.Green, 0.45f), Palette.WithOpacity(Palette.Green, 0)], [0.55f, 1f]);
+        using var ring = Shapes.Circle(centre, 29);
         Painter.Shadow(c, ring, 2, 2, 0.25f);
         Painter.FillVertical(c, ring, Palette.Lighten(Palette.Green, 0.15f), Palette.Darken(Palette.Green, 0.1f));
-        using var core = Shapes.Circle(centre, 14);
+        using var core = Shapes.Circle(centre, 17);
         Painter.Fill(c, core, Palette.White);
-        using var pip = Shapes.Circle(centre, 6);
+        using var pip = Shapes.Circle(centre, 7);
         Painter.Fill(c, pip, Palette.Green);
         return art.ToImage();
     }

@@ -51,8 +51,8 @@ public static class PraiseArt
         using var art = new ArtCanvas(size, size);
         var c = art.Canvas;
         var centre = new SKPoint(size / 2f, size / 2f);
-        using var rays = Shapes.Rays(centre, 0, size / 2f, 16, 0.5f);
-        Painter.FillRadial(c, rays, centre, size / 2f,
+        using var rays = Shapes.Rays(centre, 0, size / 2f - 4, 16, 0.5f);
+        Painter.FillRadial(c, rays, centre, size / 2f - 4,
             [Palette.WithOpacity(Palette.Yellow, 0.95f), Palette.WithOpacity(Palette.Yellow, 0.55f), Palette.WithOpacity(Palette.Yellow, 0)],
             [0.15f, 0.55f, 1f]);
         using var glow = Shapes.Circle(centre, size * 0.3f);
