@@ -14,7 +14,7 @@ public static class ArtCatalog
     {
         var icons = new Icons(fonts);
         var ui = new List<ImageRecipe>();
-        ui.AddRange(new ButtonArt(icons).Recipes().Select(r => new ImageRecipe(r.Name, r.Draw)));
+        ui.AddRange(new ButtonArt(icons).Recipes());
         ui.AddRange(TileArt.Recipes());
         ui.AddRange(PanelArt.Recipes());
         ui.AddRange(MarkerArt.Recipes());

@@ -71,7 +71,7 @@ public static class Shapes
     public static SKPath Cloud(SKRect box)
     {
         float w = box.Width, h = box.Height;
-        var path = new SKPath();
+        using var path = new SKPath();
         path.AddRoundRect(new SKRect(box.Left, box.Top + h * 0.45f, box.Right, box.Bottom), h * 0.275f, h * 0.275f);
         path.AddCircle(box.Left + w * 0.30f, box.Top + h * 0.50f, h * 0.32f);
         path.AddCircle(box.Left + w * 0.52f, box.Top + h * 0.38f, h * 0.38f);
@@ -79,12 +79,11 @@ public static class Shapes
         return Union(path);
     }
 
-    /// <summary>The outline of everything inside the path, so that overlapping parts blend as one shape.</summary>
-    public static SKPath Union(SKPath path)
-    {
-        var simple = path.Simplify();
-        return simple ?? path;
-    }
+    /// <summary>
+    /// A new path outlining everything inside <paramref name="path"/>, so that overlapping parts
+    /// shade as one shape.
+    /// </summary>
+    public static SKPath Union(SKPath path) => path.Simplify() ?? new SKPath(path);
 
     private static SKPath Rounded(SKPath sharp, float radius)
     {

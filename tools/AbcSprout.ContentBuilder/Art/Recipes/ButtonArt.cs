@@ -13,7 +13,7 @@ public sealed class ButtonArt(Icons icons)
     public const float WideFaceHeight = 112;
     private const float Margin = 16;
 
-    public IEnumerable<(string Name, Func<RgbaImage> Draw)> Recipes()
+    public IEnumerable<ImageRecipe> Recipes()
     {
         var round = new (string Name, SKColor Colour, IconPainter? Icon)[]
         {
@@ -34,10 +34,10 @@ public sealed class ButtonArt(Icons icons)
             ("ui/button_pairs_game.png", Palette.Purple, icons.PairsGame),
         };
         foreach (var (name, colour, icon) in round)
-            yield return (name, () => Round(colour, icon));
+            yield return new ImageRecipe(name, () => Round(colour, icon));
 
-        yield return ("ui/button_wide.png", () => Wide(Palette.Green, null));
-        yield return ("ui/button_play_wide.png", () => Wide(Palette.Green, icons.Play));
+        yield return new ImageRecipe("ui/button_wide.png", () => Wide(Palette.Green, null));
+        yield return new ImageRecipe("ui/button_play_wide.png", () => Wide(Palette.Green, icons.Play));
     }
 
     public static RgbaImage Round(SKColor colour, IconPainter? icon)
