@@ -36,7 +36,8 @@ public class SpeechProcessingTests
     [Fact]
     public void Trimming_cuts_the_silence_but_keeps_a_quiet_final_consonant()
     {
-        // A vowel and then a "f" 30 dB quieter, between half-second silences with a faint noise floor.
+        // A vowel and then a "f" 30 dB quieter, between half-second silences with the faint noise
+        // floor a speech tool leaves (70 dB under the peak).
         var noise = new NoiseSource(3);
         var vowel = Signals.Sine(220, 0.5, 0.3, Rate);
         var fricative = new double[(int)(0.12 * Rate)];
@@ -44,7 +45,7 @@ public class SpeechProcessingTests
             fricative[i] = 0.5 * 0.0316 * noise.Next();
         var floor = new double[(int)(0.5 * Rate)];
         for (int i = 0; i < floor.Length; i++)
-            floor[i] = 1e-5 * noise.Next();
+            floor[i] = 0.5 * 5.5e-4 * noise.Next();
         var samples = Signals.Concat(floor, vowel, fricative, floor);
 
         var trimmed = SilenceTrimmer.Trim(new PcmSound(samples, Rate)).Samples;
@@ -71,5 +72,30 @@ public class SpeechProcessingTests
             mean += s;
         Assert.InRange(mean / middle.Length, -0.002, 0.002);
         Assert.InRange(result.DurationSeconds, 0.5, 0.62);
+    }
+
+    [Fact]
+    public void Processing_brings_a_soft_final_consonant_forward()
+    {
+        // "eff" as the voice says it: a vowel and then a hiss near 40 dB under it.
+        const int From = 32000;
+        var noise = new NoiseSource(11);
+        var hiss = new double[(int)(0.15 * From)];
+        var band = new StateVariableFilter(FilterKind.BandPass, From, 1.0);
+        for (int i = 0; i < hiss.Length; i++)
+            hiss[i] = band.Process(noise.Next(), 5000);
+        double hissGain = 0.35 * Loudness.FromDb(-40) / Loudness.Rms(hiss);
+        for (int i = 0; i < hiss.Length; i++)
+            hiss[i] *= hissGain;
+        var vowel = Signals.Sine(200, 0.5, 0.15, From);
+        var samples = Signals.Concat(Signals.Silence(0.2, From), vowel, hiss, Signals.Silence(0.2, From));
+
+        var result = SpeechProcessor.Process(new PcmSound(samples, From), Rate).Samples;
+
+        int start = Array.FindIndex(result, s => Math.Abs(s) > 0.01);
+        double vowelRms = Loudness.Rms(result.AsSpan(start + Rate / 20, Rate / 20));
+        double hissRms = Loudness.Rms(result.AsSpan(start + (int)(0.2 * Rate), Rate / 20));
+        double contrast = Loudness.ToDb(vowelRms) - Loudness.ToDb(hissRms);
+        Assert.InRange(contrast, 15, 30);
     }
 }

@@ -25,6 +25,31 @@ public sealed class Biquad
         return new Biquad((1 - cos) / 2, 1 - cos, (1 - cos) / 2, 1 + alpha, -2 * cos, 1 - alpha);
     }
 
+    /// <summary>A shelf that lifts (or cuts) everything above <paramref name="frequency"/> by <paramref name="gainDb"/>.</summary>
+    public static Biquad HighShelf(double frequency, int sampleRate, double gainDb)
+    {
+        double a = Math.Pow(10, gainDb / 40);
+        double w = 2 * Math.PI * frequency / sampleRate;
+        double cos = Math.Cos(w);
+        double alpha = Math.Sin(w) / 2 * Math.Sqrt(2);   // shelf slope 1
+        double root = 2 * Math.Sqrt(a) * alpha;
+        return new Biquad(
+            a * ((a + 1) + (a - 1) * cos + root),
+            -2 * a * ((a - 1) + (a + 1) * cos),
+            a * ((a + 1) + (a - 1) * cos - root),
+            (a + 1) - (a - 1) * cos + root,
+            2 * ((a - 1) - (a + 1) * cos),
+            (a + 1) - (a - 1) * cos - root);
+    }
+
+    /// <summary>Sets the state as if <paramref name="x"/> had been the input forever.</summary>
+    public void Prime(double x)
+    {
+        double steady = x * (_b0 + _b1 + _b2) / (1 + _a1 + _a2);
+        _x1 = _x2 = x;
+        _y1 = _y2 = steady;
+    }
+
     public double Process(double x)
     {
         double y = _b0 * x + _b1 * _x1 + _b2 * _x2 - _a1 * _y1 - _a2 * _y2;
