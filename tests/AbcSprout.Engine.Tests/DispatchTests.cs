@@ -226,6 +226,29 @@ public sealed class DispatchTests
     }
 
     [Fact]
+    public void Conversions_ignore_the_current_culture()
+    {
+        var saved = CultureInfo.CurrentCulture;
+        var comma = (CultureInfo)CultureInfo.InvariantCulture.Clone();
+        comma.NumberFormat.NumberDecimalSeparator = ",";
+        try
+        {
+            CultureInfo.CurrentCulture = comma;
+            var obj = new SceneObject("Target");
+            var r = obj.AddComponent<Receiver>();
+            obj.SendMessage("TakeText", 2.5f);
+            obj.SendMessage("TakeFloat", "0.5");
+            obj.SendMessage("TakeFloat", "0,5");
+            CultureInfo.CurrentCulture = saved;
+            Assert.Equal(["2.5", "0.5"], r.Got);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = saved;
+        }
+    }
+
+    [Fact]
     public void Look_ups_are_cached_per_type_and_name()
     {
         var a = OperationCache.Find(typeof(Receiver), "TakeText");
