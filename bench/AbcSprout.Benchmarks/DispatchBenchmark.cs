@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using AbcSprout.Engine;
 using BenchmarkDotNet.Attributes;
 
@@ -11,6 +12,8 @@ public class DispatchBenchmark
     {
         public int Count;
 
+        // Not inlined, so the baseline stays a real call rather than an add folded into the loop.
+        [MethodImpl(MethodImplOptions.NoInlining)]
         public virtual void OnTick(string text) => Count += text.Length;
     }
 
