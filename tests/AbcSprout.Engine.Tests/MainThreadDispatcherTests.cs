@@ -55,4 +55,22 @@ public sealed class MainThreadDispatcherTests
         host.Step();
         Assert.Equal(4000, runs);
     }
+
+    [Fact]
+    public void Failing_work_is_logged_and_the_rest_still_runs_unless_exceptions_pass_on()
+    {
+        var host = new HeadlessHost();
+        var world = host.World;
+        int ran = 0;
+        world.Dispatcher.Post(() => throw new InvalidOperationException("bad reply"));
+        world.Dispatcher.Post(() => ran++);
+        Assert.Throws<InvalidOperationException>(() => host.Step()); // the headless host passes exceptions on
+
+        world.RethrowExceptions = false;
+        world.Dispatcher.Post(() => throw new InvalidOperationException("bad reply"));
+        world.Dispatcher.Post(() => ran++);
+        host.Step();
+        Assert.Equal(2, ran);
+        Assert.Contains(host.Log.Errors, e => e.Contains("bad reply", StringComparison.Ordinal));
+    }
 }
