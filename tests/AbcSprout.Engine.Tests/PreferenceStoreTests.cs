@@ -68,13 +68,17 @@ public sealed class PreferenceStoreTests : IDisposable
 
         var recovered = Open();
         Assert.Equal("from backup", recovered.GetString("kept"));
-        Assert.True(recovered.IsDirty);
-        Assert.False(File.Exists(m_path));
         var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(m_path)!, "preferences.json.damaged-*"));
         Assert.Equal(damage, File.ReadAllText(aside));
         Assert.Contains(m_log, l => l.Contains("damaged", StringComparison.Ordinal));
 
-        recovered.Save();
+        // Even if the app never saves again, the next start finds the restored values...
+        Assert.Equal("from backup", Open().GetString("kept"));
+        // ... and saves after it never lose the good copy.
+        var later = Open();
+        later.SetString("other", "1");
+        later.Save();
+        later.Save();
         Assert.Equal("from backup", Open().GetString("kept"));
         Assert.Equal("from backup", new JsonFilePreferenceStore(m_path + ".bak").GetString("kept"));
     }
