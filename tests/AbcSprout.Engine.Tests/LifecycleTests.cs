@@ -355,4 +355,24 @@ public sealed class LifecycleTests
         Assert.Equal(2, m_log.Count(e => e == "Good.Update"));
         Assert.Contains(m_host.Log.Errors, e => e.Contains("boom", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Replacing_the_scene_destroys_the_old_roots_at_once_except_those_kept_across_loads()
+    {
+        var old = World.CreateObject("Old");
+        Recorder.Add(old, m_log, "Old");
+        var kept = World.CreateObject("Kept");
+        kept.DontDestroyOnLoad = true;
+        Recorder.Add(kept, m_log, "Kept");
+        m_host.Step();
+        m_log.Clear();
+
+        var fresh = new SceneObject("Fresh");
+        Recorder.Add(fresh, m_log, "Fresh");
+        World.ReplaceScene([fresh]);
+
+        Assert.Equal(["Old.OnDisable", "Old.OnDestroy", "Fresh.Awake", "Fresh.OnEnable"], m_log);
+        Assert.Equal([kept, fresh], World.Roots);
+        Assert.True(old.IsDestroyed);
+    }
 }
