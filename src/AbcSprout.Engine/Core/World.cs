@@ -161,6 +161,8 @@ public sealed class World
     public void Frame(float deltaSeconds)
     {
         var time = Time;
+        // A broken clock reading (NaN, infinity) must not stop the fixed steps for good.
+        if (!float.IsFinite(deltaSeconds)) deltaSeconds = 0f;
         time.FrameDeltaTime = Math.Max(0f, deltaSeconds) * time.TimeScale;
         time.Time += time.FrameDeltaTime;
         time.FrameCount++;
