@@ -292,4 +292,29 @@ public class SpriteTests
         positions[3] = new Vector3(1, 1, 0);
         Assert.Equal(3, sprite.FindTouchOverSprite());
     }
+
+    [Theory]
+    [InlineData(null, "ui/play.png")]
+    [InlineData("", "ui/bar.png")]     // an empty language text picks the first entry
+    [InlineData("German", "ui/panel.png")]
+    [InlineData("Welsh", "ui/play.png")]
+    public void The_image_follows_the_current_language_when_localisation_is_loaded(string? language, string shown)
+    {
+        var w = new GraphicsWorld();
+        CSprite.CurrentLanguage = language;
+        try
+        {
+            var sprite = w.AddSprite("Word", Play.Name, s => s.m_LocalizeSpriteData.AddRange(
+            [
+                new CLocalizeSpriteInfo { m_Language = "English", m_Resource = Bar.Name },
+                new CLocalizeSpriteInfo { m_Language = "German", m_Resource = Panel.Name },
+            ]));
+            Assert.Equal(shown, sprite.m_Misc.m_Filename);
+            Assert.Equal(shown, sprite.InternalQuadData.m_AtlasData!.m_Filename);
+        }
+        finally
+        {
+            CSprite.CurrentLanguage = null;
+        }
+    }
 }
