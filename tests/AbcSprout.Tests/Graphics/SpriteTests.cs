@@ -249,7 +249,7 @@ public class SpriteTests
         Assert.Equal(after, mesh.RebuildCount);
     }
 
-    [Fact(Skip = "cloning a component with vector settings overflows the stack until the cloner fix of branch enginetests is merged")]
+    [Fact]
     public void A_clone_owns_its_own_geometry()
     {
         var w = new GraphicsWorld();
