@@ -28,11 +28,8 @@ public static class HostCommandLine
         {
             Description = "Quit after N frames (exit code 0)",
             HelpName = "N",
+            CustomParser = ParseFrameCount,
         };
-        frames.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int>() < 0) r.AddError("--frames must be 0 or more");
-        });
         var screenshot = new Option<string?>("--screenshot")
         {
             Description = "Save the last frame drawn as PNG before quitting",
@@ -91,6 +88,14 @@ public static class HostCommandLine
         if (TryParseWindowSize(text, out var size)) return size;
         result.AddError($"--window expects WIDTHxHEIGHT between 1 and {MaxWindowSide}, for example 1280x720, not '{text}'");
         return null;
+    }
+
+    private static int ParseFrameCount(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int frames)) return frames;
+        result.AddError($"--frames expects a whole number of frames, 0 or more, not '{text}'");
+        return 0;
     }
 
     public static bool TryParseWindowSize(string text, out (int Width, int Height) size)

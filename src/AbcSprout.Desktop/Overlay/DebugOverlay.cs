@@ -45,7 +45,7 @@ public sealed class DebugOverlay : IOverlay
             ? rect.y
             : rect.y + (rect.height - blockHeight) * 0.5f;
         top = MathF.Round(top);
-        var tint = new XnaColor(color.r, color.g, color.b, color.a);
+        var tint = VertexWriter.ToXna(color);
 
         var rest = text;
         float y = top;

@@ -108,7 +108,7 @@ public sealed class MeshBatchRenderer : IDisposable
     public static Matrix ScreenProjection(int width, int height) =>
         Matrix.CreateOrthographicOffCenter(0f, Math.Max(1, width), Math.Max(1, height), 0f, -1f, 1f);
 
-    public static XnaColor ToXna(Engine.Color c) => new(c.r, c.g, c.b, c.a);
+    public static XnaColor ToXna(Engine.Color c) => VertexWriter.ToXna(c);
 
     public void Dispose()
     {

@@ -30,10 +30,14 @@ public static class VertexWriter
             var c = colors[i] * tint;
             destination[i] = new VertexPositionColorTexture(
                 new XnaVector3(p.X, p.Y, p.Z),
-                new XnaColor(c.r, c.g, c.b, c.a),
+                ToXna(c),
                 new XnaVector2(uv.X, 1f - uv.Y));
         }
     }
+
+    /// <summary>Rounds to the nearest 8-bit value, as the engine packs colours (a plain float
+    /// conversion would truncate: 0.5 would give 127).</summary>
+    public static XnaColor ToXna(Engine.Color c) => new(c.ToRgba32());
 
     /// <summary>Writes an axis-aligned quad in the order top-left, top-right, bottom-right,
     /// bottom-left; UVs are already in the GPU's convention (v down).</summary>
