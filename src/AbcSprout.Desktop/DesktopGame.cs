@@ -38,6 +38,7 @@ public sealed class DesktopGame : Game
     private MeshBatchRenderer? m_renderer;
     private (int Width, int Height) m_windowedSize;
     private bool m_fullScreenKeyHeld;
+    private bool m_toggleFullScreen;
     private bool? m_focusSent;
     private bool m_resizing;
     private bool m_quitAfterDraw;
@@ -103,6 +104,10 @@ public sealed class DesktopGame : Game
         base.Initialize();
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += m_input.OnTextInput;
+        Window.KeyDown += m_input.OnKeyDown;
+        Window.KeyDown += OnKeyDown;
+        Window.KeyUp += OnKeyUp;
+        m_input.Start();
         ApplyScreenSize();
     }
 
@@ -126,7 +131,11 @@ public sealed class DesktopGame : Game
         }
 
         m_workClock.Start();
-        HandleHostKeys();
+        if (m_toggleFullScreen)
+        {
+            m_toggleFullScreen = false;
+            ToggleFullScreen();
+        }
         // A launched app starts in focus: the app restores what it keeps across focus changes then.
         if (m_focusSent == null) SendFocus(true);
         float delta = (float)Math.Clamp(gameTime.ElapsedGameTime.TotalSeconds, 0, MaxFrameSeconds);
@@ -237,11 +246,18 @@ public sealed class DesktopGame : Game
         }
     }
 
-    private void HandleHostKeys()
+    // F11 is taken from the window's key events: a quick tap can fall between two frames, and a held
+    // key repeats its key-down.
+    private void OnKeyDown(object? sender, InputKeyEventArgs e)
     {
-        bool held = IsActive && Keyboard.GetState().IsKeyDown(Keys.F11);
-        if (held && !m_fullScreenKeyHeld) ToggleFullScreen();
-        m_fullScreenKeyHeld = held;
+        if (e.Key != Keys.F11) return;
+        if (!m_fullScreenKeyHeld) m_toggleFullScreen = true;
+        m_fullScreenKeyHeld = true;
+    }
+
+    private void OnKeyUp(object? sender, InputKeyEventArgs e)
+    {
+        if (e.Key == Keys.F11) m_fullScreenKeyHeld = false;
     }
 
     private void ToggleFullScreen()

@@ -14,9 +14,22 @@ namespace AbcSprout.Desktop.Input;
 public sealed class DesktopInputSource : IInputSource
 {
     private readonly TouchSlots m_slots = new();
+    private readonly SdlButtonLatch m_buttons = new();
+    private readonly bool[] m_keysPressed = new bool[(int)Key.Count];
     private int[] m_liveIds = new int[TouchSlots.Count];
     private char[] m_typed = new char[32];
     private int m_typedCount;
+
+    /// <summary>Starts catching presses that come and go between two frames; call once the window exists.</summary>
+    public void Start() => m_buttons.Start();
+
+    /// <summary>Remembers a key pressed since the last frame, so a quick tap is seen for one frame.</summary>
+    public void OnKeyDown(object? sender, Microsoft.Xna.Framework.InputKeyEventArgs e)
+    {
+        var keys = KeyMap.Entries;
+        for (int i = 0; i < keys.Length; i++)
+            if (keys[i].Desktop == e.Key) m_keysPressed[(int)keys[i].Key] = true;
+    }
 
     /// <summary>Collects typed characters from the window (called on the main thread while events are
     /// pumped, before the frame).</summary>
@@ -36,13 +49,19 @@ public sealed class DesktopInputSource : IInputSource
         var mouse = Mouse.GetState();
         state.MousePresent = true;
         state.MousePosition = new Vector2(mouse.X, screen.Height - mouse.Y);
-        state.SetMouseButton(0, mouse.LeftButton == ButtonState.Pressed);
-        state.SetMouseButton(1, mouse.RightButton == ButtonState.Pressed);
-        state.SetMouseButton(2, mouse.MiddleButton == ButtonState.Pressed);
+        // A press that came and went since the last frame still counts as down for this one.
+        state.SetMouseButton(0, m_buttons.TakePressed(0) | mouse.LeftButton == ButtonState.Pressed);
+        state.SetMouseButton(1, m_buttons.TakePressed(1) | mouse.RightButton == ButtonState.Pressed);
+        state.SetMouseButton(2, m_buttons.TakePressed(2) | mouse.MiddleButton == ButtonState.Pressed);
 
         var keyboard = Keyboard.GetState();
         var keys = KeyMap.Entries;
-        for (int i = 0; i < keys.Length; i++) state.SetKey(keys[i].Key, keyboard.IsKeyDown(keys[i].Desktop));
+        for (int i = 0; i < keys.Length; i++)
+        {
+            int k = (int)keys[i].Key;
+            state.SetKey(keys[i].Key, m_keysPressed[k] | keyboard.IsKeyDown(keys[i].Desktop));
+            m_keysPressed[k] = false;
+        }
 
         PollTouches(state, screen);
 

@@ -20,10 +20,11 @@ public static class FixtureProgram
         }
         var exit = HostCommandLine.Parse(args[1..], Console.Out, Console.Error, out var options);
         if (exit is int code) return code;
+        if (!DesktopApp.TryLoadScript(options, out var script)) return HostCommandLine.UsageExitCode;
 
         var world = DesktopApp.CreateWorld(options);
         int result;
-        using (var game = new DesktopGame(world, options, (FixtureScenes.Width, FixtureScenes.Height)))
+        using (var game = new DesktopGame(world, options, (FixtureScenes.Width, FixtureScenes.Height), script))
         {
             world.ReplaceScene(FixtureScenes.QuadrantProbe());
             game.Run();

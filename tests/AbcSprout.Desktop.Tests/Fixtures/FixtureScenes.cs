@@ -25,7 +25,8 @@ public static class FixtureScenes
     /// <summary>
     /// A camera, a full-screen quad with a 2×2 texture of four colours sampled by point (each screen
     /// quarter shows one texel, the image's top-left texel at the screen's top left), two untextured
-    /// tinted squares in the middle that share one draw call, and the frame-rate text.
+    /// tinted squares in the middle that share one draw call, the frame-rate text, and a log of the
+    /// input and lifecycle calls that reach the world.
     /// </summary>
     public static List<SceneObject> QuadrantProbe()
     {
@@ -35,6 +36,7 @@ public static class FixtureScenes
         cam.ClearColorBuffer = true;
         cam.BackgroundColor = Background;
         camera.AddComponent<FrameRateText>();
+        camera.AddComponent<InputLog>();
 
         var texture = new Texture("quadrants", 2, 2, QuadrantPixels) { Smooth = false };
         var full = new SceneObject("FullScreen");

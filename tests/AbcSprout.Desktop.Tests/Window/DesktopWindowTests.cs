@@ -77,5 +77,38 @@ public sealed class DesktopWindowTests
         var figures = Regex.Match(run.Output, @"draw-calls=(\d+) vertices=(\d+)");
         Assert.True(figures.Success, run.ToString());
         Assert.Equal(3, int.Parse(figures.Groups[1].Value));
+        Assert.Single(Lines(run.Output, "quit"));
+    }
+
+    [SkippableFact]
+    public void ScriptedClickAndKey_ReachTheWorldInScreenPixels_AndQuitIsSentOnce()
+    {
+        using var temp = new TempFolder();
+        var script = temp.File("click.txt");
+        File.WriteAllText(script, """
+            0.2 click 100 50
+            0.3 key Back
+            0.6 quit
+            """);
+
+        var run = WindowProcess.Run(WindowProcess.FixtureDll, [FixtureProgram.QuadrantProbe, "--script", script], temp.Path);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        // Script positions count from the top left like a screenshot; the world's from the bottom left.
+        Assert.Equal(["press 100,670"], Lines(run.Output, "press"));
+        Assert.Single(Lines(run.Output, "key Back"));
+        Assert.Equal("focus True", Lines(run.Output, "focus").FirstOrDefault());
+        Assert.Single(Lines(run.Output, "quit"));
+    }
+
+    private static List<string> Lines(string output, string prefix)
+    {
+        var found = new List<string>();
+        foreach (var raw in output.Split('\n'))
+        {
+            var line = raw.TrimEnd('\r');
+            if (line.StartsWith(prefix, StringComparison.Ordinal)) found.Add(line);
+        }
+        return found;
     }
 }
