@@ -213,6 +213,10 @@ public sealed class DesktopGame : Game
     private void SendFocus(bool hasFocus)
     {
         if (m_focusSent == hasFocus) return;
+        // The app restores what it keeps across focus changes when it gains focus and stores it when it
+        // loses focus: a window that starts without focus still gains it first, so the first loss
+        // stores the restored values instead of empty ones.
+        if (m_focusSent == null && !hasFocus) m_world.SetFocus(true);
         m_focusSent = hasFocus;
         m_world.SetFocus(hasFocus);
     }

@@ -24,7 +24,7 @@ public static class FixtureProgram
 
         var world = DesktopApp.CreateWorld(options);
         int result;
-        using (var game = new DesktopGame(world, options, (FixtureScenes.Width, FixtureScenes.Height), script))
+        using (var game = new DesktopGame(world, options, options.Window ?? (FixtureScenes.Width, FixtureScenes.Height), script))
         {
             world.ReplaceScene(FixtureScenes.QuadrantProbe());
             game.Run();
