@@ -21,10 +21,14 @@ public sealed class DesktopWindowTests
         Assert.True(run.ExitCode == 0, run.ToString());
         var shot = Screenshot.Load(png);
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
-        // The main scene is so far only its UI camera, so the frame is the camera's clear colour. Once
-        // the scene draws sprites this should also ask for more than one distinct colour.
-        var centre = shot.At(shot.Width / 2, shot.Height / 2);
-        Assert.True(Screenshot.IsNear(centre, (0xFF, 0xF4, 0xD6), 2), $"centre pixel is {centre}");
+        // The title screen's art fills the frame: many colours, and no corner left at the camera's
+        // clear colour (the background covers every window shape).
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (int y = 0; y < shot.Height; y += 8)
+            for (int x = 0; x < shot.Width; x += 8) colours.Add(shot.At(x, y));
+        Assert.True(colours.Count > 200, $"only {colours.Count} colours: is the title drawn?");
+        foreach (var (x, y) in new[] { (2, 2), (shot.Width - 3, 2), (2, shot.Height - 3), (shot.Width - 3, shot.Height - 3) })
+            Assert.False(Screenshot.IsNear(shot.At(x, y), (0xFF, 0xF4, 0xD6), 2), $"corner ({x}, {y}) shows the clear colour");
         Assert.Contains("[ Host ] 60 frames", run.Output);
     }
 
