@@ -192,39 +192,21 @@ public sealed class CQuadButton
     // ---- the sprite's side ------------------------------------------------------------------
 
     /// <summary>
-    /// The sprite's broadcast receiver: finds the first down (or just released) finger inside the
-    /// area and calls <see cref="Click"/> as the type asks. <paramref name="clicked"/> is the sprite's
+    /// The sprite's broadcast receiver: finds the first down (or just released) finger on the sprite
+    /// and calls <see cref="Click"/> as the type asks. <paramref name="clicked"/> is the sprite's
     /// once-only flag of remote and external clicks. Fingers are matched by slot: a down slot's world
-    /// position is its entry in the root's packed array, a released one's the root's previous position.
+    /// position is its entry in the root's packed array (packed in slot order), a released one's the
+    /// point where it lifted, so fingers in any slots find their own points.
     /// </summary>
-    public void ProcessGenericClicks(SceneObject area, ref bool clicked)
+    public void ProcessGenericClicks(CSprite sprite, ref bool clicked)
     {
         if (m_ButtonType == _ButtonType.None) return;
         var root = Game.Instance;
         var controller = Controller;
         if (root == null || controller == null) return;
+        m_Quad = sprite;
         var slots = controller.m_BaseTouch;
-        int hit = -1, packed = 0;
-        for (int s = 0; s < slots.Count && hit < 0; s++)
-        {
-            Vector3 point;
-            switch (slots[s].m_PrevState)
-            {
-                case CGame_Controller._STATE.Pressing:
-                case CGame_Controller._STATE.Swiping:
-                    if (packed >= controller.m_ConvertedPos.Length) continue;
-                    point = controller.m_ConvertedPos[packed++];
-                    break;
-                case CGame_Controller._STATE.Released:
-                    point = root.PreviousPositionConverted;
-                    break;
-                default:
-                    continue;
-            }
-            if (m_ClickOffset != null) point += m_ClickOffset.Position;
-            if (point.LengthSquared() < 1e-10f) continue;
-            if (Util.IsClickWithinArea(point, area)) hit = s;
-        }
+        int hit = FindTouchedSlot(sprite.m_InternalQuadData, root, controller);
         if (hit < 0) return;
 
         switch (m_ButtonType)
@@ -253,6 +235,46 @@ public sealed class CQuadButton
                 clicked = true;
                 break;
         }
+    }
+
+    /// <summary>The slot id of the first down or just released finger inside the quad, or −1. A point
+    /// at the world origin never hits (an empty entry).</summary>
+    public int FindTouchedSlot(UIQuadObject quad, Game root, CGame_Controller controller)
+    {
+        var slots = controller.m_BaseTouch;
+        int packed = 0;
+        for (int s = 0; s < slots.Count; s++)
+        {
+            Vector3 point;
+            switch (slots[s].m_PrevState)
+            {
+                case CGame_Controller._STATE.Pressing:
+                case CGame_Controller._STATE.Swiping:
+                    if (packed >= controller.m_ConvertedPos.Length) continue;
+                    point = controller.m_ConvertedPos[packed++];
+                    break;
+                case CGame_Controller._STATE.Released:
+                    point = ReleasePoint(slots[s], root);
+                    break;
+                default:
+                    continue;
+            }
+            if (m_ClickOffset != null) point += m_ClickOffset.Position;
+            if (point.LengthSquared() < 1e-10f) continue;
+            if (quad.IsClickWithinArea(point)) return s;
+        }
+        return -1;
+    }
+
+    /// <summary>Where a finger lifted, in the world: its last screen position through the root's first
+    /// 2D camera. The root's previous position would lag a frame behind, so a one-frame tap would
+    /// lift somewhere it never was.</summary>
+    private static Vector3 ReleasePoint(CGame_Controller.CTouch slot, Game root)
+    {
+        var cameras = root.m_2DCameraArray;
+        var camera = cameras.Count > 0 ? cameras[0]?.m_Camera : null;
+        if (camera == null || camera.IsDestroyed) return root.PreviousPositionConverted;
+        return camera.ScreenToWorldPoint(new Vector3(slot.m_vPosition, 0f));
     }
 
     /// <summary>Every fixed step of the sprite: both timers run down by the root's frame time.</summary>

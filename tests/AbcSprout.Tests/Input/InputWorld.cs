@@ -64,13 +64,15 @@ internal sealed class InputWorld
 
     /// <summary>A sprite with a button, a 100 × 100 quad at the position, registered with the root's
     /// broadcast and started (its enable delay has run out).</summary>
-    public ButtonSprite Sprite(CQuadButton._ButtonType type, Vector2 position, bool register = true, string name = "Button")
+    public CSprite Sprite(CQuadButton._ButtonType type, Vector2 position, bool register = true, string name = "Button")
     {
         var obj = World.CreateObject(name);
         obj.Position = new Vector3(position, 0);
-        MakeQuad(obj, 50);
-        var sprite = obj.AddComponent<ButtonSprite>();
+        var sprite = new CSprite();
+        sprite.m_Misc.m_SetAsActualSize = true;
+        sprite.m_Misc.m_AddToSize = new Vector2(100, 100);
         sprite.m_ButtonData.m_ButtonType = type;
+        obj.AddComponent(sprite);
         if (register) Game.m_ProcessGenericClicks.Add(obj);
         Idle(15);
         return sprite;
@@ -85,32 +87,6 @@ internal sealed class InputWorld
         m_Methods = { method },
         m_Arguments = arguments,
     };
-}
-
-/// <summary>A sprite that carries a button and hands it the broadcast, its timers and its enabling,
-/// the way every sprite does.</summary>
-internal sealed class ButtonSprite : CSprite
-{
-    public CQuadButton m_ButtonData = new();
-    public bool m_Clicked;
-
-    protected override void Awake() => m_ButtonData.m_Quad = this;
-
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        m_ButtonData.OnSpriteEnabled();
-    }
-
-    protected override void FixedUpdate() => m_ButtonData.TickTimers(Game.Instance?.FrameTime ?? 0f);
-
-    public void ProcessGenericClicks(bool _flag)
-    {
-        if (SceneObject.ActiveInHierarchy || m_ButtonData.m_ButtonType == CQuadButton._ButtonType.RemoteClickOnly)
-            m_ButtonData.ProcessGenericClicks(SceneObject, ref m_Clicked);
-    }
-
-    public void ResetClick(string _arguments) => m_Clicked = false;
 }
 
 /// <summary>Counts the calls it receives by operation name; answers rules with <see cref="Allow"/>.</summary>
