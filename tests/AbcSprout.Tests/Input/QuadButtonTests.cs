@@ -145,6 +145,7 @@ public class QuadButtonTests
     [Fact]
     public void The_click_sound_goes_to_the_library_as_a_request_and_an_empty_name_plays_nothing()
     {
+        AbcSprout.Tests.Audio.AudioWorld.DropLibraryOfEarlierWorlds();
         var audio = new RecordingAudioService();
         var (w, sprite, _) = Button(T.Single, w => w.World.Services.Set<IAudioService>(audio));
         var library = w.World.CreateObject("Audio").AddComponent<CAudioLibrary>();
