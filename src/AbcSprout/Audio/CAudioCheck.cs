@@ -21,6 +21,8 @@ public sealed class CAudioCheck : Component
         m_Initialised = true;
     }
 
+    /// <summary>The switch lives in the preference store, which is readable from the first step; the
+    /// player-data component's loaded messages may also call <see cref="CheckAudio"/> directly.</summary>
     private static bool PlayerDataReady() => true;
 
     public void CheckAudio()
