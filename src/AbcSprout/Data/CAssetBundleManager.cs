@@ -119,8 +119,9 @@ public sealed class CAssetBundleManager : CSingleton<CAssetBundleManager>
         var files = Files;
         var resources = World?.Services.TryGet<IResources>();
         if (files == null) return false;
-        var folder = bundle.Folder.Replace('\\', '/').Trim('/');
-        if (folder.Length == 0 || SafePath.Resolve(files.ContentRoot, folder) == null)
+        var folder = bundle.Folder.Replace('\\', '/').TrimEnd('/');
+        var full = folder.Length == 0 || Path.IsPathRooted(folder) || folder.StartsWith('/') ? null : SafePath.Resolve(files.ContentRoot, folder);
+        if (full == null || !Directory.Exists(full) || !StaysInsideContent(files.ContentRoot, folder))
         {
             Util.Log(this, "[ AssetBundle: refused bundle folder '" + bundle.Folder + "' ]", null, Logging._LogType.Error);
             return false;
