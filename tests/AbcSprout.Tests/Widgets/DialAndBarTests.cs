@@ -1,6 +1,5 @@
 using System.Numerics;
 using AbcSprout.Engine;
-using AbcSprout.Engine.Rendering;
 using AbcSprout.Graphics;
 using AbcSprout.Tests.Data;
 using AbcSprout.Widgets;
@@ -58,15 +57,14 @@ public sealed class DialAndBarTests
         Assert.Equal(-90, dial.m_ObjectToRotate!.LocalEulerAngles.Z, 3);
     }
 
-    private static CSprite Quad(TestScene scene, string name, float width)
+    internal static CSprite Quad(TestScene scene, string name, float width)
     {
-        var obj = scene.World.CreateObject(name);
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Mesh.Resize(2, 0);
-        renderer.Mesh.Vertices[0] = new Vector3(-width / 2, -5, 0);
-        renderer.Mesh.Vertices[1] = new Vector3(width / 2, 5, 0);
-        renderer.Mesh.MarkChanged();
-        return obj.AddComponent<CSprite>();
+        var obj = new SceneObject(name);
+        var sprite = obj.AddComponent<CSprite>();
+        sprite.m_Misc.m_SetAsActualSize = true;
+        sprite.m_Misc.m_AddToSize = new Vector2(width, 10);
+        scene.World.Attach(obj);
+        return sprite;
     }
 
     [Theory]
