@@ -7,6 +7,7 @@ using AbcSprout.ContentBuilder.Fonts;
 // Usage: dotnet run --project tools/AbcSprout.ContentBuilder [-- all|art|fonts|audio ...]
 var context = BuildContext.FromRepository();
 var targets = args.Length == 0 ? ["all"] : args;
+bool complete = true;
 foreach (var target in targets)
 {
     switch (target)
@@ -14,14 +15,14 @@ foreach (var target in targets)
         case "all":
             ArtBuilder.Build(context);
             FontBuilder.Build(context);
-            SoundBuilder.Build(context);
+            complete &= SoundBuilder.Build(context);
             break;
         case "art": ArtBuilder.Build(context); break;
         case "fonts": FontBuilder.Build(context); break;
-        case "audio": SoundBuilder.Build(context); break;
+        case "audio": complete &= SoundBuilder.Build(context); break;
         default:
             Console.Error.WriteLine($"unknown target '{target}': use all, art, fonts or audio");
             return 2;
     }
 }
-return 0;
+return complete ? 0 : 1;

@@ -16,4 +16,17 @@ public sealed class CGraphicInfo
     public Vector2 m_PositionOnSheet;
     [NonSerialized] public Texture? m_Texture;
     public float m_TotalSize;
+
+    /// <summary>Fills the trim information from the loaded texture; nothing without one.</summary>
+    public void GetTrimValues()
+    {
+        if (m_Texture == null) return;
+        m_OriginalSize = new Vector2(m_Texture.Width, m_Texture.Height);
+        m_Rotated = false;
+        m_TrimBoundaries = new Vector4(9999, 9999, -9999, -9999);
+        m_PositionOnSheet = Vector2.Zero;
+        AbcSprout.App.Util.ScanForTrimValues(this);
+        int slash = m_FullFilename.LastIndexOf('\\');
+        if (slash >= 0) m_Filename = m_FullFilename[(slash + 1)..];
+    }
 }

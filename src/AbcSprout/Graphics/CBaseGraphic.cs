@@ -1,0 +1,215 @@
+using System.Globalization;
+using System.Numerics;
+using AbcSprout.App;
+using AbcSprout.Engine;
+using AbcSprout.Engine.Rendering;
+using MessageData = AbcSprout.App.ComponentMessenger.MessageData;
+
+namespace AbcSprout.Graphics;
+
+/// <summary>
+/// The base of every drawable: placement settings (anchor, origin, offset, depth, scale, rotation,
+/// flip), colour and material, quad modifiers and the <see cref="UIQuadObject"/> that holds the
+/// geometry.
+/// </summary>
+public class CBaseGraphic : CBaseComponent
+{
+    public enums._ORIGIN m_Anchor = enums._ORIGIN.WorldSpace;
+    public enums._ORIGIN m_Origin = enums._ORIGIN.Center;
+    public enums._Flip m_Flip = enums._Flip.None;
+    public enums._DrawType m_DrawType = enums._DrawType.Quads;
+    public bool m_LockedVertexArray;
+    public Vector3 m_Offset;
+    public float m_Scale = 1f;
+    public float m_Rotation;
+    public float m_GraphicDepth;
+    public bool m_UseLocalPosition;
+    public bool m_PositionAsPercentage;
+    public bool m_ScaleAsPercentage;
+    public bool m_UseCalculatedPosition;
+    public bool m_UseCalculatedScale;
+    public bool m_IgnoreScale;
+    public bool m_IgnoreRotation;
+    public bool m_IgnoreZOrder;
+    public bool m_IgnoreUIScaling;
+    [NonSerialized] public CComponents m_Components = new();
+    public CSpriteColourAndMaterial m_ColourAndMaterial = new();
+
+    /// <summary>Each graphic, clones included, owns its geometry.</summary>
+    [NonSerialized] public UIQuadObject m_InternalQuadData;
+    public List<CQuadModifiers> m_Modifiers = new();
+    public List<MessageData> m_OnUpdateMessages = new();
+    [NonSerialized] public Vector3 m_OriginOffset;
+
+    public CBaseGraphic()
+    {
+        m_InternalQuadData = new UIQuadObject { m_BaseGraphic = this };
+    }
+
+    public UIQuadObject InternalQuadData
+    {
+        get => m_InternalQuadData;
+        set => m_InternalQuadData = value;
+    }
+
+    public virtual void Generate(bool _forceUpdate, bool _updateUV) { }
+
+    public virtual void UpdateObjectFromSetup(bool _checkforresource) { }
+
+    // ---- colour and material ----------------------------------------------------------------
+
+    /// <summary>Sets alpha and its ceiling and recolours the mesh at once (fades use this).</summary>
+    public void ModifyColourAndAlpha(float _alpha, float _maxAlpha)
+    {
+        if (m_InternalQuadData == null) return;
+        m_ColourAndMaterial.m_MaxAlpha = _maxAlpha;
+        m_ColourAndMaterial.m_Colour.a = _alpha;
+        m_InternalQuadData.ModifyColourAndAlpha(_maxAlpha);
+    }
+
+    public void SetAlpha(float _alpha)
+    {
+        m_ColourAndMaterial.m_Colour.a = _alpha;
+        m_InternalQuadData?.SetAlpha(_alpha);
+    }
+
+    public void SetAlpha(string _arguments)
+    {
+        if (float.TryParse(_arguments, NumberStyles.Float, CultureInfo.InvariantCulture, out var alpha)) SetAlpha(alpha);
+        else Util.Log(this, "[ SetAlpha: '" + _arguments + "' is not a number ]", null, Logging._LogType.Sprite);
+    }
+
+    public void SetMaxAlpha(float _alpha) => m_ColourAndMaterial.m_MaxAlpha = _alpha;
+
+    /// <summary>New colour; alpha −1 keeps the colour's own alpha. Recolours the mesh at once.</summary>
+    public void SetColour(Color _colour, float _alpha)
+    {
+        m_ColourAndMaterial.m_Colour = _colour;
+        if (m_InternalQuadData == null) return;
+        if (_alpha != -1f) m_ColourAndMaterial.m_Colour.a = _alpha;
+        m_InternalQuadData.SetColour(_colour);
+    }
+
+    public void SetMaterial(Material _material)
+    {
+        var renderer = m_Components.m_Renderer ?? SceneObject?.GetComponent<MeshRenderer>();
+        if (renderer != null) renderer.Material = _material;
+    }
+
+    // ---- life of the geometry ---------------------------------------------------------------
+
+    /// <summary>Empties the quad list and drops the built arrays.</summary>
+    public void DeleteObject()
+    {
+        if (m_InternalQuadData?.m_HostObject == null) return;
+        m_InternalQuadData.ClearQuads();
+        m_InternalQuadData.Clear();
+    }
+
+    /// <summary>"show" activates, "hide" deactivates the graphic's object.</summary>
+    public void Show(string _arguments)
+    {
+        var host = m_InternalQuadData?.m_HostObject;
+        if (host == null) return;
+        if (_arguments == "show") host.SetActive(true);
+        else if (_arguments == "hide") host.SetActive(false);
+    }
+
+    /// <summary>Generates and updates every graphic of the scene, inactive ones too.</summary>
+    public void RegenerateAll()
+    {
+        var world = World ?? Game.Instance?.World;
+        if (world == null) return;
+        var objects = new List<SceneObject>();
+        world.CollectObjects(objects);
+        var graphics = new List<CBaseGraphic>();
+        foreach (var obj in objects)
+        {
+            graphics.Clear();
+            obj.GetComponents(graphics);
+            foreach (var g in graphics)
+            {
+                g.Generate(false, true);
+                g.UpdateObjectFromSetup(true);
+            }
+        }
+    }
+
+    // ---- placement --------------------------------------------------------------------------
+
+    /// <summary>Puts the origin's corner or edge of the graphic on its placed position: computes the
+    /// origin offset from the rendered size and gives it to every quad.</summary>
+    public void CalculateAnchorPosition()
+    {
+        var quad = m_InternalQuadData;
+        if (quad == null) return;
+        float w = quad.m_RenderedSize.X * 0.5f, h = quad.m_RenderedSize.Y * 0.5f;
+        m_OriginOffset = m_Origin switch
+        {
+            enums._ORIGIN.TopLeft => new Vector3(w, -h, 0),
+            enums._ORIGIN.TopRight => new Vector3(-w, -h, 0),
+            enums._ORIGIN.BottomLeft => new Vector3(w, h, 0),
+            enums._ORIGIN.BottomRight => new Vector3(-w, h, 0),
+            enums._ORIGIN.BottomCenter => new Vector3(0, h, 0),
+            enums._ORIGIN.TopCenter => new Vector3(0, -h, 0),
+            enums._ORIGIN.RightCenter => new Vector3(-w, 0, 0),
+            enums._ORIGIN.LeftCenter => new Vector3(w, 0, 0),
+            _ => Vector3.Zero,
+        };
+        for (int i = 0; i < quad.m_Quads.Count; i++) quad.m_Quads[i].m_Offset = m_OriginOffset;
+    }
+
+    /// <summary>Places a vector shape by its anchor; unlike sprites, the offset is added once more.</summary>
+    public void UpdatePositionViaAnchor()
+    {
+        var quad = m_InternalQuadData;
+        if (quad == null || SceneObject == null) return;
+        var ui = Game.Instance?.m_UIData;
+        var camera = FirstCameraPosition();
+        var p = Vector3.Zero;
+        var anchor = m_Anchor;
+        if (anchor != enums._ORIGIN.Parent)
+        {
+            if (anchor is enums._ORIGIN.WorldSpace or enums._ORIGIN.Inherited || !m_PositionAsPercentage || ui == null)
+            {
+                quad.CalcAnchorPosition(ref p, m_Offset, camera);
+                if (anchor == enums._ORIGIN._3DSpace) p.Z = m_Offset.Z;
+            }
+            else
+            {
+                var o = m_Offset;
+                o.X *= ui.m_CalcPixelWidth / Math.Max(1, ui.m_DesignedScreenWidth);
+                o.Y *= ui.m_CalcPixelHeight / Math.Max(1, ui.m_DesignedScreenHeight);
+                quad.CalcAnchorPosition(ref p, o, camera);
+            }
+        }
+        switch (anchor)
+        {
+            case enums._ORIGIN.WorldSpace:
+            case enums._ORIGIN.Parent:
+                p = SceneObject.Position with { Z = m_IgnoreZOrder ? SceneObject.Position.Z : m_GraphicDepth };
+                SceneObject.Position = p + m_Offset + m_OriginOffset;
+                break;
+            case enums._ORIGIN.Inherited:
+            case enums._ORIGIN._3DSpace:
+                if (m_PositionAsPercentage && ui != null)
+                {
+                    p.X *= ui.m_PixelWidth / Math.Max(1, ui.m_DesignedScreenWidth);
+                    p.Y *= ui.m_PixelHeight / Math.Max(1, ui.m_DesignedScreenHeight);
+                }
+                SceneObject.LocalPosition = p + m_Offset + m_OriginOffset;
+                break;
+            default:
+                SceneObject.Position = p + m_Offset + m_OriginOffset;
+                break;
+        }
+    }
+
+    /// <summary>The world position of the root's first 2D camera, or zero.</summary>
+    protected static Vector3 FirstCameraPosition()
+    {
+        var cameras = Game.Instance?.m_2DCameraArray;
+        if (cameras == null || cameras.Count == 0 || cameras[0]?.m_Camera is not { IsDestroyed: false } camera) return Vector3.Zero;
+        return camera.SceneObject.Position;
+    }
+}

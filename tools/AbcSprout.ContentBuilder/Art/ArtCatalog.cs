@@ -1,0 +1,30 @@
+using AbcSprout.ContentBuilder.Art.Drawing;
+using AbcSprout.ContentBuilder.Art.Recipes;
+
+namespace AbcSprout.ContentBuilder.Art;
+
+/// <summary>
+/// Which image goes on which atlas. The interface pieces share one sheet so that a screen draws in
+/// few batches; the letter cards have a sheet of their own, and the full-screen backgrounds, which
+/// are big and drawn once per frame behind everything, have theirs.
+/// </summary>
+public static class ArtCatalog
+{
+    public static IReadOnlyList<AtlasRecipe> Atlases(ArtFonts fonts)
+    {
+        var icons = new Icons(fonts);
+        var ui = new List<ImageRecipe>();
+        ui.AddRange(new ButtonArt(icons).Recipes());
+        ui.AddRange(TileArt.Recipes());
+        ui.AddRange(PanelArt.Recipes());
+        ui.AddRange(MarkerArt.Recipes());
+        ui.AddRange(PraiseArt.Recipes());
+        ui.AddRange(new LogoArt(fonts).Recipes());
+        return
+        [
+            new AtlasRecipe("ui", ui),
+            new AtlasRecipe("selection", new LetterCardArt(fonts).Recipes().ToList()),
+            new AtlasRecipe("backgrounds", BackgroundArt.Recipes().ToList()),
+        ];
+    }
+}
