@@ -140,7 +140,9 @@ public class CFontManager : CSingleton<CFontManager>
     public void RefreshHostObjects()
     {
         var texts = new List<CBaseBitmapFont>();
-        var roots = Util.GetAllObjectsInScene(true);
+        var world = World ?? Game.Instance?.World;
+        if (world == null) return;
+        var roots = world.Roots;
         for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(texts, true);
         for (int i = 0; i < texts.Count; i++)
             if (texts[i].SceneObject != null) texts[i].Generate(false, true);
