@@ -1,5 +1,6 @@
 using AbcSprout.Engine;
 using AbcSprout.Graphics;
+using AbcSprout.Text;
 
 namespace AbcSprout.Widgets;
 
@@ -9,8 +10,7 @@ public class CObjectFadeManager : Component
     public List<SceneObject> m_ObjectsToFade = new();
     [NonSerialized] public int m_ObjectCount;
     [NonSerialized] public CSprite? quad;
-    /// <summary>The object's text graphic (a bitmap text is a graphic too).</summary>
-    [NonSerialized] public CBaseGraphic? font;
+    [NonSerialized] public CBaseBitmapFont? font;
 
     public void AddObject(SceneObject _object)
     {
@@ -27,7 +27,7 @@ public class CObjectFadeManager : Component
             var obj = m_ObjectsToFade[i];
             if (obj == null || obj.IsDestroyed) continue;
             quad = obj.GetComponent<CSprite>();
-            font = quad == null ? obj.GetComponent<CBaseGraphic>() : null;
+            font = quad == null ? obj.GetComponent<CBaseBitmapFont>() : null;
             var g = (CBaseGraphic?)quad ?? font;
             if (g == null) continue;
             g.ModifyColourAndAlpha(0f, 1f);

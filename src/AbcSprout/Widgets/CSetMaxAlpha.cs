@@ -1,6 +1,7 @@
 using System.Globalization;
 using AbcSprout.Engine;
 using AbcSprout.Graphics;
+using AbcSprout.Text;
 
 namespace AbcSprout.Widgets;
 
@@ -9,8 +10,8 @@ namespace AbcSprout.Widgets;
 public class CSetMaxAlpha : Component
 {
     public List<CSprite> m_Quads = new();
-    /// <summary>Bitmap texts (graphics that show the new alpha at their next rebuild).</summary>
-    public List<CBaseGraphic> m_Fonts = new();
+    /// <summary>Texts show the new alpha at their next rebuild.</summary>
+    public List<CBaseBitmapFont> m_Fonts = new();
     public float m_OnEnableValue = -1f;
     public float m_OnDisableValue = -1f;
 
