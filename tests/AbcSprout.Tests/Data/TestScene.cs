@@ -20,6 +20,7 @@ public sealed class TestScene
 {
     public TestScene(IPreferenceStore? store = null, string? contentRoot = null)
     {
+        EnsureRoot();
         Host = new HeadlessHost(contentRoot, store);
         Recorder = Host.World.CreateObject("Recorder").AddComponent<Recorder>();
     }
@@ -49,4 +50,18 @@ public sealed class TestScene
     public List<MessageData> List(string argument) => new() { Message(argument) };
 
     public void Step(int frames = 1) => Host.Step(frames);
+
+    /// <summary>Graphics build their meshes only once the root's screen-scale record exists; a detached
+    /// root with the design screen stands in for the app's, so no test depends on another's leftovers.</summary>
+    public static void EnsureRoot()
+    {
+        if (Game.Instance != null) return;
+        var root = new Game();
+        root.m_UIData.m_DesignedScreenWidth = 1280;
+        root.m_UIData.m_DesignedScreenHeight = 720;
+        root.m_UIData.m_PixelWidth = root.m_UIData.m_CalcPixelWidth = 1280;
+        root.m_UIData.m_PixelHeight = root.m_UIData.m_CalcPixelHeight = 720;
+        root.m_LogSettings.m_OnScreen = false;
+        Game.m_Instance = root;
+    }
 }

@@ -112,6 +112,8 @@ public sealed class ColourSpriteAndAllocationTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-        Assert.InRange(sprites[5].m_ColourAndMaterial.m_Colour.a, 0f, 1f);
+        var mesh = sprites[5].SceneObject.GetComponent<AbcSprout.Engine.Rendering.MeshRenderer>()!.Mesh;
+        Assert.True(mesh.VertexCount > 0);
+        Assert.Equal(sprites[5].m_ColourAndMaterial.m_Colour.a, mesh.Colors[0].a);
     }
 }
