@@ -78,7 +78,8 @@ public class CCheckBox : CBaseUIComponent
         m_InitialValue = !m_InitialValue;
         m_RadioButtonComp?.CheckAndSelect(this);
         UpdateDisplay();
-        var meta = CMetaData.Instance;
+        // An empty key would match every user-data entry without a key.
+        var meta = m_StoreKey.Length > 0 ? CMetaData.Instance : null;
         if (m_InitialValue)
         {
             meta?.SetUserDataKeyValue(m_StoreKey, "1", true);

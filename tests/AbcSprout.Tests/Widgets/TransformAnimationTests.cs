@@ -175,6 +175,25 @@ public sealed class TransformAnimationTests
     }
 
     [Fact]
+    public void Disabling_with_reset_re_arms_and_steps_once_so_enabling_replays()
+    {
+        var scene = new TestScene();
+        var anim = Slide(scene, KeyframeCurve.Linear(0, -300, 0.5f, 0), a => a.m_ResetOnDisable = true);
+        scene.Step();
+        anim.Play("");
+        scene.Step(30);
+        Assert.True(anim.IsFinished);
+
+        anim.enabled = false;
+        Assert.False(anim.IsFinished);
+        Assert.Equal(Rest.X - 300 + 600 * Dt, anim.SceneObject.LocalPosition.X, 2);
+        anim.enabled = true;
+        scene.Step(30);
+        Assert.Equal(Rest.X, anim.SceneObject.LocalPosition.X, 2);
+        Assert.Equal(2, scene.Recorder.Calls.Count);
+    }
+
+    [Fact]
     public void Scale_pulse_is_relative_to_the_starting_scale_and_can_refuse_a_replay()
     {
         var scene = new TestScene();
