@@ -94,6 +94,23 @@ public sealed class BarAndTimerTests
         Assert.Equal(text, CProgressBar.FormatTime((long)seconds));
     }
 
+    [Theory]
+    [InlineData(CProgressBar._ValueType.Time, 75.05f, "1m 15s")]
+    [InlineData(CProgressBar._ValueType.Time, 59.95f, "59s")]
+    [InlineData(CProgressBar._ValueType.Value, 12.9f, "12")]
+    public void The_label_shows_the_running_timer(CProgressBar._ValueType type, float start, string text)
+    {
+        var scene = new TestScene();
+        var label = scene.Add<CBaseBitmapFont>(name: "Label");
+        Bar(scene, b => { b.m_Label = label; b.m_ValueType = type; b.m_TimerSettings.m_TimeOrValue = start; });
+        scene.Step(2);
+        Assert.Equal(text, label.m_Settings.m_UnmodifiedText);
+        var shown = label.m_Settings.m_UnmodifiedText;
+        scene.Step();
+        // The same whole number keeps the same text: no string is made per step.
+        Assert.Same(shown, label.m_Settings.m_UnmodifiedText);
+    }
+
     [Fact]
     public void The_timer_counts_down_to_zero_and_add_and_set_clamp_it()
     {
