@@ -3,6 +3,7 @@ using System.Numerics;
 using AbcSprout.App;
 using AbcSprout.Engine;
 using AbcSprout.Engine.Curves;
+using AbcSprout.Graphics;
 using MessageData = AbcSprout.App.ComponentMessenger.MessageData;
 
 namespace AbcSprout.Widgets;
@@ -15,6 +16,8 @@ public class CScaleAnim : CBaseBehaviour
     public float m_Scale = 1f;
     public float m_Speed = 1f;
     public Vector3 m_TransformScale = Vector3.One;
+    /// <summary>Scale the graphic's quads (a mesh rebuild) instead of the object.</summary>
+    public bool m_ModifyVertexBuffer;
     public float m_TimeTillStart;
     public bool m_Loop;
     public bool m_StartOnCreate;
@@ -46,8 +49,14 @@ public class CScaleAnim : CBaseBehaviour
     public void SetScale(string _arguments)
     {
         if (!float.TryParse(_arguments, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)) return;
-        float s = value * m_Scale;
-        Target.LocalScale = new Vector3(s, s, m_TransformScale.Z);
+        ApplyScale(value * m_Scale);
+    }
+
+    private void ApplyScale(float s)
+    {
+        var graphic = m_ModifyVertexBuffer ? Target.GetComponent<CBaseGraphic>() : null;
+        if (graphic != null) graphic.InternalQuadData.GlobalScale = s;
+        else Target.LocalScale = new Vector3(s, s, m_TransformScale.Z);
     }
 
     private void Arm()
@@ -76,11 +85,7 @@ public class CScaleAnim : CBaseBehaviour
         bool wraps = m_Loop && m_MaxTime > 0f;
         if (ended) m_Timer = wraps ? m_Timer % m_MaxTime : m_MaxTime;
         // A curve without length has nothing to show.
-        if (m_MaxTime > 0f)
-        {
-            float s = m_ScaleAnimate.Evaluate(m_Timer) * m_Scale;
-            Target.LocalScale = new Vector3(s, s, m_TransformScale.Z);
-        }
+        if (m_MaxTime > 0f) ApplyScale(m_ScaleAnimate.Evaluate(m_Timer) * m_Scale);
         if (!ended || wraps) return;
         m_AnimStarted = false;
         Util.ProcessMessages(m_FinishedScale, (Component?)null);

@@ -327,6 +327,22 @@ public sealed class TransformAnimationTests
     }
 
     [Fact]
+    public void Scale_anim_scales_the_quads_instead_of_the_object_when_asked()
+    {
+        var scene = new TestScene();
+        var sprite = FadeTests.Sprite(scene, "Star");
+        var anim = scene.Add<CScaleAnim>(a => { a.m_Object = sprite.SceneObject; a.m_ModifyVertexBuffer = true; a.m_ScaleAnimate = KeyframeCurve.Linear(0, 1, 0.09f, 3); });
+        scene.Step();
+        anim.Play();
+        scene.Step(6);
+        Assert.Equal(3f, sprite.InternalQuadData.m_GlobalScale, 3);
+        Assert.Equal(Vector3.One, sprite.SceneObject.LocalScale);
+        anim.m_ModifyVertexBuffer = false;
+        anim.SetScale("2");
+        Assert.Equal(new Vector3(2, 2, 1), sprite.SceneObject.LocalScale);
+    }
+
+    [Fact]
     public void Scale_anim_applies_nothing_for_an_empty_curve()
     {
         var scene = new TestScene();
