@@ -80,7 +80,7 @@ public sealed class FontDescriptionTests(BuiltFontsFixture fixture)
     public void FontsAreNamedByFaceSizeAndStyle()
     {
         var names = FontBuilder.Fonts.Select(spec => fixture.Read(spec.Id).Name).ToList();
-        Assert.Equal(["Andika_150_Bold", "Andika_72_Bold", "Andika_40_Regular", "Andika_28_Regular"], names);
+        Assert.Equal(["Reader_150_Bold", "Reader_72_Bold", "Reader_40_Regular", "Reader_28_Regular"], names);
     }
 
     [Fact]

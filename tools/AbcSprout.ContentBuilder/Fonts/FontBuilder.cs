@@ -1,7 +1,8 @@
 namespace AbcSprout.ContentBuilder.Fonts;
 
 /// <summary>
-/// Rasterises the app's bitmap fonts from the Andika faces in content-src/fonts into sheets and
+/// Rasterises the app's bitmap fonts (named "Reader": the licence reserves the face's own name for
+/// unmodified fonts) from the Andika faces in content-src/fonts into sheets and
 /// descriptions under content/fonts, plus the index fonts.txt that lists the descriptions.
 /// </summary>
 public static class FontBuilder
@@ -19,7 +20,7 @@ public static class FontBuilder
 
     /// <summary>Licence and copyright notice written into every description (a comment, so no double hyphens).</summary>
     public const string Notice =
-        " Generated from Andika, Copyright (c) 2004-2022 SIL International, with Reserved Font Names \"Andika\" and \"SIL\";" +
+        " Converted from Andika (renamed, as the licence requires of modified versions), Copyright (c) 2004-2022 SIL International, with Reserved Font Names \"Andika\" and \"SIL\";" +
         " licensed under the SIL Open Font License 1.1, see OFL.txt. Do not edit: the content builder's fonts target rebuilds it (docs/content.md). ";
 
     /// <summary>
@@ -28,13 +29,13 @@ public static class FontBuilder
     public static IReadOnlyList<FontSpec> Fonts { get; } =
     [
         // Letters on tiles and the big letter of the tracing screen.
-        new("andika-display", "Andika-Bold.ttf", "Andika", "Bold", 150),
+        new("reader-display", "Andika-Bold.ttf", "Reader", "Bold", 150),
         // Screen and dialog titles.
-        new("andika-title", "Andika-Bold.ttf", "Andika", "Bold", 72),
+        new("reader-title", "Andika-Bold.ttf", "Reader", "Bold", 72),
         // Dialog text, buttons and labels.
-        new("andika-body", "Andika-Regular.ttf", "Andika", "Regular", 40),
+        new("reader-body", "Andika-Regular.ttf", "Reader", "Regular", 40),
         // Small print: credits, licence and parental texts.
-        new("andika-small", "Andika-Regular.ttf", "Andika", "Regular", 28),
+        new("reader-small", "Andika-Regular.ttf", "Reader", "Regular", 28),
     ];
 
     public static void Build(BuildContext context)

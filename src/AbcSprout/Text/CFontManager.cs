@@ -1,0 +1,159 @@
+using AbcSprout.App;
+using AbcSprout.Engine;
+using AbcSprout.Engine.Rendering;
+using AbcSprout.Engine.Services;
+
+namespace AbcSprout.Text;
+
+/// <summary>Holds every loaded bitmap font under its name; texts find their font here.</summary>
+public class CFontManager : CSingleton<CFontManager>
+{
+    /// <summary>Sheet paths as the descriptions' users know them; the sheets ship next to the
+    /// descriptions, so the prefix maps onto <see cref="ContentFolder"/>.</summary>
+    public const string SheetPrefix = "textures/fonts/";
+
+    public const string ContentFolder = "fonts/";
+
+    /// <summary>One loaded font, or a description waiting to be loaded.</summary>
+    public sealed class CFontData
+    {
+        public string m_Name = "";
+        /// <summary>The description as an app text resource path (for example "fonts/reader-body.xml").</summary>
+        public string m_FontXmlFile = "";
+        /// <summary>The description's text itself, when it does not come from a resource.</summary>
+        [NonSerialized] public string? m_FontXmlText;
+        public string m_BaseFolder = "";
+        public string m_AssetName = "";
+        [NonSerialized] public Material? m_Material;
+        [NonSerialized] public CBaseFontLibraryData? m_BaseFontData;
+    }
+
+    public Component? m_AssetBundleManager;
+    public List<CFontData> m_Fonts = new();
+    public List<CFontData> m_InitialFontList = new();
+    [NonSerialized] public List<string> m_FontNames = new();
+    /// <summary>False makes a load create entries without reading names and glyphs. The scene keeps
+    /// no glyph tables, so the app's scenes set it.</summary>
+    public bool m_ScanViaSetup;
+
+    /// <summary>Descriptions are read before any text's first step asks for its font.</summary>
+    protected override void Awake()
+    {
+        if (m_InitialFontList.Count > 0) LoadFontData();
+    }
+
+    /// <summary>The first loaded font whose name is exactly <paramref name="_fontname"/>.</summary>
+    public CFontData? Get(string _fontname)
+    {
+        for (int i = 0; i < m_Fonts.Count; i++)
+            if (m_Fonts[i].m_Name == _fontname) return m_Fonts[i];
+        return null;
+    }
+
+    /// <summary>The glyph table of the first loaded font whose name contains <paramref name="_name"/>, ignoring case.</summary>
+    public CBaseFontLibraryData? Find(string _name)
+    {
+        for (int i = 0; i < m_Fonts.Count; i++)
+            if (m_Fonts[i].m_Name.Contains(_name, StringComparison.OrdinalIgnoreCase)) return m_Fonts[i].m_BaseFontData;
+        return null;
+    }
+
+    public void LoadLibrary() => LoadFontData();
+
+    /// <summary>Loads every waiting description. A broken description is logged and skipped so
+    /// that one bad file cannot leave the app without any font.</summary>
+    public void LoadFontData()
+    {
+        m_FontNames.Clear();
+        m_Fonts.Clear();
+        var resources = World?.Services.TryGet<IResources>();
+        for (int e = 0; e < m_InitialFontList.Count; e++)
+        {
+            var entry = m_InitialFontList[e];
+            var loaded = new List<CFontData>();
+            var names = new List<string>();
+            try
+            {
+                var xml = entry.m_FontXmlText ?? resources?.LoadText(entry.m_FontXmlFile)
+                    ?? throw new FileNotFoundException("font description not found", entry.m_FontXmlFile);
+                var probe = new CBaseFontLibraryData();
+                probe.LoadXmlDataFile(xml);
+                int count = probe.FontCount();
+                probe.m_Document = null;
+                var sheet = LoadSheet(entry, resources);
+                for (int id = 0; id < count; id++)
+                {
+                    var font = new CFontData
+                    {
+                        m_BaseFontData = new CBaseFontLibraryData(),
+                        m_BaseFolder = entry.m_BaseFolder,
+                        m_Material = Util.UIMaterial(),
+                    };
+                    font.m_BaseFontData.LoadFontDataFromXml(xml, id, m_ScanViaSetup);
+                    font.m_Material.MainTexture = sheet;
+                    font.m_Material.Name = font.m_BaseFontData.m_FontName;
+                    font.m_Name = font.m_BaseFontData.m_FontName;
+                    names.Add(font.m_Name);
+                    loaded.Add(font);
+                }
+            }
+            catch (Exception ex) when (ex is System.Xml.XmlException or InvalidDataException or FormatException
+                                           or OverflowException or FileNotFoundException or IOException)
+            {
+                Util.Log(this, "[ Font description skipped: " + DescriptionName(entry) + " ( " + ex.Message + " ) ]", null, Logging._LogType.BitmapFont);
+                continue;
+            }
+            m_FontNames.AddRange(names);
+            m_Fonts.AddRange(loaded);
+        }
+        m_InitialFontList.Clear();
+    }
+
+    private static string DescriptionName(CFontData entry) =>
+        entry.m_FontXmlFile.Length > 0 ? entry.m_FontXmlFile : entry.m_AssetName;
+
+    /// <summary>The entry's sheet, named by "textures/fonts/" + asset name unless the name already
+    /// is such a path; a missing sheet leaves the fonts without texture.</summary>
+    private static Texture? LoadSheet(CFontData entry, IResources? resources)
+    {
+        if (!entry.m_Name.Contains(SheetPrefix)) entry.m_Name = SheetPrefix + entry.m_AssetName;
+        return resources?.LoadTexture(SheetResourcePath(entry.m_Name));
+    }
+
+    /// <summary>The content path of a "textures/fonts/name" sheet.</summary>
+    public static string SheetResourcePath(string sheetName)
+    {
+        int at = sheetName.IndexOf(SheetPrefix, StringComparison.Ordinal);
+        var name = at >= 0 ? sheetName[(at + SheetPrefix.Length)..] : sheetName;
+        return ContentFolder + name + ".png";
+    }
+
+    /// <summary>Reloads after asset bundles arrive, then regenerates every text.</summary>
+    public void ScanAndBuild(string _arguments)
+    {
+        LoadFontData();
+        RefreshHostObjects();
+    }
+
+    public void ScanAndBuild() { }
+
+    public void RefreshHostObjects()
+    {
+        var texts = new List<CBaseBitmapFont>();
+        var world = World ?? Game.Instance?.World;
+        if (world == null) return;
+        var roots = world.Roots;
+        for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(texts, true);
+        for (int i = 0; i < texts.Count; i++)
+            if (texts[i].SceneObject != null) texts[i].Generate(false, true);
+    }
+
+    public void ScanAndRefreshObjectsFromSetup()
+    {
+        m_ScanViaSetup = true;
+        RefreshHostObjects();
+        m_ScanViaSetup = false;
+    }
+
+    public new void Destroy() => m_Fonts.Clear();
+}
