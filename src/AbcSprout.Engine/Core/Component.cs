@@ -28,6 +28,9 @@ public abstract class Component
     /// <summary>Scene order of the latest ordering pass; ties in execution order are broken by it.</summary>
     internal int SceneIndex { get; set; }
 
+    /// <summary>The operations of this component's type, found once, so a dispatch skips the type look-up.</summary>
+    internal Dispatch.OperationCache.TypeOperations? Operations;
+
     /// <summary>Disabling calls <see cref="OnDisable"/> at once; enabling calls <see cref="OnEnable"/>.</summary>
     public bool enabled
     {

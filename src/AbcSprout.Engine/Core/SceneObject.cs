@@ -299,7 +299,7 @@ public sealed class SceneObject
         {
             var c = m_components[i];
             if (c.IsDestroyed) continue;
-            var op = OperationCache.Find(c.GetType(), operation);
+            var op = OperationCache.Find(c, operation);
             if (op == null) continue;
             if (World != null) World.Invoke(op, c, argument);
             else op.Invoke(c, argument);
@@ -310,7 +310,7 @@ public sealed class SceneObject
     public bool HasOperation(string operation)
     {
         for (int i = 0; i < m_components.Count; i++)
-            if (OperationCache.Find(m_components[i].GetType(), operation) != null) return true;
+            if (OperationCache.Find(m_components[i], operation) != null) return true;
         return false;
     }
 

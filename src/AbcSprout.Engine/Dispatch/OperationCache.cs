@@ -15,19 +15,21 @@ public static class OperationCache
 {
     private static readonly ConcurrentDictionary<Type, TypeOperations> s_types = new();
 
-    public static Operation? Find(Type componentType, string name)
-    {
-        if (!s_types.TryGetValue(componentType, out var ops))
-            ops = s_types.GetOrAdd(componentType, static t => new TypeOperations(t));
-        return ops.Find(name);
-    }
+    public static Operation? Find(Type componentType, string name) => For(componentType).Find(name);
+
+    /// <summary>The operation of a component's type, through the table the component keeps.</summary>
+    internal static Operation? Find(Component component, string name) =>
+        (component.Operations ??= For(component.GetType())).Find(name);
+
+    private static TypeOperations For(Type componentType) =>
+        s_types.TryGetValue(componentType, out var ops) ? ops : s_types.GetOrAdd(componentType, static t => new TypeOperations(t));
 
     /// <summary>
     /// The operations of one type. Names of a message are nearly always the same string instance each
     /// time (a literal, or a scene setting), so a few recently used names are compared by reference
     /// before the name is hashed.
     /// </summary>
-    private sealed class TypeOperations(Type type)
+    internal sealed class TypeOperations(Type type)
     {
         private sealed record Recent(string Name, Operation? Operation);
 

@@ -9,7 +9,9 @@ namespace AbcSprout.App;
 /// graphic reads it.</summary>
 public sealed class CUIData
 {
-    public enum _ScaleType { ScaleToFitWidth = 0, ScaleToFitHeight = 1, ManualOverride = 2 }
+    /// <summary>ScaleToFitBoth, the desktop's addition, keeps the whole design visible in a window of
+    /// any shape: it fits the width or the height, whichever shows more of the world.</summary>
+    public enum _ScaleType { ScaleToFitWidth = 0, ScaleToFitHeight = 1, ManualOverride = 2, ScaleToFitBoth = 3 }
 
     public _ScaleType m_ScaleType = _ScaleType.ScaleToFitWidth;
     public int m_DesignedScreenWidth;

@@ -204,6 +204,11 @@ public sealed class Game : Component
             case CUIData._ScaleType.ScaleToFitHeight:
                 ui.m_CalculatedApect = Fit(ui.m_DesignedScreenHeight, ui.m_PixelHeight);
                 break;
+            case CUIData._ScaleType.ScaleToFitBoth:
+                ui.m_CalculatedApect = ui.m_DesignedScreenWidth / Math.Max(1f, ui.m_PixelWidth) > ui.m_DesignedScreenHeight / Math.Max(1f, ui.m_PixelHeight)
+                    ? Fit(ui.m_DesignedScreenWidth, ui.m_PixelWidth)
+                    : Fit(ui.m_DesignedScreenHeight, ui.m_PixelHeight);
+                break;
             case CUIData._ScaleType.ManualOverride:
                 ui.m_PixelWidth = ui.m_DesignedScreenWidth;
                 ui.m_PixelHeight = ui.m_DesignedScreenHeight;

@@ -126,6 +126,8 @@ public class GameRootTests
     [InlineData(CUIData._ScaleType.ScaleToFitHeight, 2560, 1440, 360f, 2560f * 0.5f, 720f)]
     [InlineData(CUIData._ScaleType.ScaleToFitHeight, 1600, 720, 360f, 1600f, 720f)]
     [InlineData(CUIData._ScaleType.ScaleToFitWidth, 640, 720, 720f, 1280f, 1440f)]
+    [InlineData(CUIData._ScaleType.ScaleToFitBoth, 1600, 720, 360f, 1600f, 720f)]
+    [InlineData(CUIData._ScaleType.ScaleToFitBoth, 720, 1100, 1100f * 1280f / 720f * 0.5f, 1280f, 1100f * 1280f / 720f)]
     public void Camera_pass_fits_the_design_to_the_screen(CUIData._ScaleType type, int width, int height, float ortho, float calcWidth, float calcHeight)
     {
         var w = new SpineWorld(width: width, height: height, configure: g => g.m_UIData.m_ScaleType = type);

@@ -44,12 +44,13 @@ public sealed class TitleLayoutTests : IDisposable
         Assert.True(Vector2.Distance(expected, actual) < 0.01f, $"expected {expected}, got {actual}");
 
     [Theory]
-    // window, sound and info button centres (x), background size
-    [InlineData(1280, 720, 550f, 1284f)]
-    [InlineData(1920, 720, 870f, 1924f)]
-    [InlineData(1024, 768, 390f, 964f)]
-    [InlineData(2560, 1440, 550f, 1284f)]
-    public void The_title_sprites_sit_where_the_layout_puts_them_in_every_window_shape(int width, int height, float cornerX, float backgroundWidth)
+    // window, corner button centre, background size: the whole design stays visible in every shape
+    [InlineData(1280, 720, 550f, -270f, 1284f, 724f)]
+    [InlineData(1920, 720, 870f, -270f, 1924f, 724f)]
+    [InlineData(1024, 768, 550f, -390f, 1284f, 964f)]
+    [InlineData(720, 1280, 550f, -1047.7778f, 1284f, 2279.5557f)]
+    [InlineData(2560, 1440, 550f, -270f, 1284f, 724f)]
+    public void The_title_sprites_sit_where_the_layout_puts_them_in_every_window_shape(int width, int height, float cornerX, float cornerY, float backgroundWidth, float backgroundHeight)
     {
         var host = StartMainScene(width, height);
         foreach (var name in new[] { "Background", "Logo", "PlayButton", "SoundButton", "InfoButton" })
@@ -63,9 +64,9 @@ public sealed class TitleLayoutTests : IDisposable
         Near(new Vector2(758, 339), Box(Sprite(host, "Logo")).size);
         Near(new Vector2(0, -110), Box(Sprite(host, "PlayButton")).centre);
         Near(new Vector2(340, 139), Box(Sprite(host, "PlayButton")).size);
-        Near(new Vector2(cornerX, -270), Box(Sprite(host, "SoundButton")).centre);
-        Near(new Vector2(-cornerX, -270), Box(Sprite(host, "InfoButton")).centre);
-        Near(new Vector2(backgroundWidth, 724), Box(Sprite(host, "Background")).size);
+        Near(new Vector2(cornerX, cornerY), Box(Sprite(host, "SoundButton")).centre);
+        Near(new Vector2(-cornerX, cornerY), Box(Sprite(host, "InfoButton")).centre);
+        Near(new Vector2(backgroundWidth, backgroundHeight), Box(Sprite(host, "Background")).size);
         Near(Vector2.Zero, Box(Sprite(host, "Background")).centre);
     }
 
