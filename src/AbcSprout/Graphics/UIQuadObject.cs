@@ -586,7 +586,11 @@ public sealed class UIQuadObject
                 Util.Log(this, "[ Error ] ( " + (m_HostObject?.Name ?? "") + " )", null, Logging._LogType.General);
                 break;
             }
-            for (int j = 0; j < k; j++) m_Colours[start + j] = look.m_Colour;
+            // Per-quad colours (a text's colour tags) keep their hue; a fade only changes alpha.
+            var colour = look.m_Colour;
+            if (m_ColourOverride && m_ColourOverrideArray != null && b < m_ColourOverrideArray.Length)
+                colour = m_ColourOverrideArray[b] with { a = look.m_Colour.a };
+            for (int j = 0; j < k; j++) m_Colours[start + j] = colour;
             b++;
         }
         ColoursToMesh(m_BuiltVertexCount);

@@ -240,6 +240,7 @@ public class CBaseBitmapFont : CBitmapFontNode
         {
             PlaceOnScreen();
             if (m_Settings.m_ScaleToFit) SceneObject.LocalScale = new Vector3(m_FitToScaleScale, m_FitToScaleScale, 1f);
+            m_InternalQuadData.Dirty = true;
             m_InternalQuadData.Rebuild();
         }
         Util.ProcessMessages(m_OnUpdateMessages, (Component?)null);
@@ -435,7 +436,9 @@ public class CBaseBitmapFont : CBitmapFontNode
         {
             if (i >= MAX_CHARACTERS)
             {
+                // What was laid out still shows; only the rest is cut.
                 LogFailedString(text);
+                AddLine(text, lineStart, i, lineSum - p);
                 stopped = true;
                 break;
             }
