@@ -95,6 +95,8 @@ public class FontManagerTests
         Assert.Equal(["Reader_150_Bold", "Reader_72_Bold", "Reader_40_Regular", "Reader_28_Regular"], manager.m_FontNames);
         Assert.All(manager.m_Fonts, f => Assert.NotNull(f.m_Material!.MainTexture));
         Assert.All(manager.m_Fonts, f => Assert.True(f.m_BaseFontData!.IndexOf('g') >= 0));
+        obj.Destroy();
+        host.Step();
     }
 
     internal static string RepoRoot()

@@ -96,8 +96,11 @@ internal sealed class TextWorld : IDisposable
         return xs;
     }
 
+    /// <summary>Managers are singletons: the next world's must not find this one still registered.</summary>
     public void Dispose()
     {
+        if (!Manager.IsDestroyed) Manager.SceneObject.Destroy();
+        Host.Step();
         try { Directory.Delete(m_contentRoot, true); } catch (IOException) { }
     }
 }
