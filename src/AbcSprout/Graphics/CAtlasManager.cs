@@ -10,7 +10,7 @@ namespace AbcSprout.Graphics;
 /// <summary>
 /// Knows every atlas image by its file name, with the sheet (material and texture) that carries it and
 /// its place on the sheet. The sheet descriptions named in <see cref="m_AtlasData"/> are read from the
-/// content when the manager wakes, so look-ups work before any graphic is generated. A description or
+/// content on the manager's first frame, before any graphic is generated. A description or
 /// sheet that cannot be read is skipped with a log line; the others load.
 /// </summary>
 [ExecutionOrder(-90)]
@@ -65,13 +65,15 @@ public sealed class CAtlasManager : Component
     /// <summary>True once the descriptions have been read.</summary>
     public bool IsLoaded { get; private set; }
 
-    protected override void Awake()
+    protected override void Awake() => m_Instance = this;
+
+    // The root has registered by now (it starts first), so load faults reach the log; every graphic
+    // generates later, in its first fixed step.
+    protected override void Start()
     {
         m_Instance = this;
-        LoadSheetData();
+        if (!IsLoaded) LoadSheetData();
     }
-
-    protected override void Start() => m_Instance = this;
 
     protected override void OnDestroy()
     {

@@ -30,6 +30,11 @@ public partial class CSprite : CSpriteNode
     /// <summary>The calculated screen size the sprite was last placed for; a change re-places it.</summary>
     [NonSerialized] private Vector2 m_PlacedScreenSize;
 
+    // Without an image the size grows from the quad's own size; these remember what that base was and
+    // what it became, so sizing the same sprite again does not add the extra size twice.
+    [NonSerialized] private Vector2 m_SizeBase;
+    [NonSerialized] private Vector2 m_SizedTo = new(float.NaN, float.NaN);
+
     /// <summary>The current language's name while localisation is loaded (it sets this), else null.</summary>
     public static string? CurrentLanguage { get; set; }
 
@@ -149,13 +154,21 @@ public partial class CSprite : CSpriteNode
             var misc = m_Misc;
             if (misc.m_SetAsActualSize) quad.m_RenderedSize = misc.m_AddToSize * m_Scale * k;
             else if (!string.IsNullOrEmpty(misc.m_Filename))
-                quad.m_RenderedSize = ((quad.m_AtlasData?.m_MetaData.m_TrimSize ?? quad.m_RenderedSize) + misc.m_AddToSize) * m_Scale * k;
+                quad.m_RenderedSize = ((quad.m_AtlasData?.m_MetaData.m_TrimSize ?? SizeWithoutImage(quad)) + misc.m_AddToSize) * m_Scale * k;
             else if (misc.m_Texture != null)
                 quad.m_RenderedSize = new Vector2(misc.m_Texture.Width, misc.m_Texture.Height) + misc.m_AddToSize * m_Scale * k;
             if (m_UseCalculatedScale && ui != null) quad.m_RenderedSize *= ui.m_CalculatedApect;
         }
         ApplyMargins(quad, ui);
-        if (quad != null) quad.m_Dirty = true;
+        if (quad == null) return;
+        quad.m_Dirty = true;
+        m_SizedTo = quad.m_RenderedSize;
+    }
+
+    private Vector2 SizeWithoutImage(UIQuadObject quad)
+    {
+        if (quad.m_RenderedSize != m_SizedTo) m_SizeBase = quad.m_RenderedSize;
+        return m_SizeBase;
     }
 
     private void ApplyMargins(UIQuadObject? quad, CUIData? ui)
