@@ -92,6 +92,7 @@ public class CBaseBitmapFont : CBitmapFontNode
     /// <summary>Per character of the text: its glyph's colour, tags applied.</summary>
     [NonSerialized] private readonly List<Color> m_GlyphColours = new();
     [NonSerialized] private int m_LayoutCount;
+    [NonSerialized] private char[] m_StripBuffer = [];
     [NonSerialized] private string? m_GeneratedText;
     [NonSerialized] private string? m_GeneratedFont;
 
@@ -198,14 +199,17 @@ public class CBaseBitmapFont : CBitmapFontNode
     public override void Generate(bool _forceUpdate, bool _updateUV)
     {
         m_InternalQuadData.m_HostObject = SceneObject;
-        DeleteObject();
         var manager = CFontManager.Instance;
         if (manager == null)
         {
             m_FontData = null;
             Util.Log(this, "[ Missing Font Manager ]", null, Logging._LogType.General);
         }
-        if (manager == null && m_FontData == null && !_forceUpdate) return;
+        if (manager == null && m_FontData == null && !_forceUpdate)
+        {
+            DeleteObject();
+            return;
+        }
 
         if (!m_TextureFontOverride.m_ScanSpriteAtlas)
         {
@@ -219,17 +223,15 @@ public class CBaseBitmapFont : CBitmapFontNode
             BuildAtlasGlyphs();
         }
 
+        m_Settings.m_DefaultText = Localise(m_Settings.m_UnmodifiedText);
+        StripColourData();
+        int count = m_Settings.m_DefaultText.Length;
+        PrepareQuads(count);
         if (SceneObject != null)
         {
-            m_InternalQuadData.GetComponents();
             var material = m_TextureFontOverride.m_ScanSpriteAtlas ? m_CustomFontData.m_Material : m_FontData?.m_Material;
             if (material != null) SetMaterial(material);
         }
-
-        var text = Localise(m_Settings.m_UnmodifiedText);
-        m_Settings.m_DefaultText = text;
-        StripColourData();
-        m_InternalQuadData.AddQuads(m_Settings.m_DefaultText.Length);
         if (m_Settings.m_UnmodifiedText.Length > 0) Text(m_Settings.m_DefaultText, true);
         else ClearLayout();
         ApplyGlyphColours();
@@ -244,6 +246,23 @@ public class CBaseBitmapFont : CBitmapFontNode
             m_InternalQuadData.Rebuild();
         }
         Util.ProcessMessages(m_OnUpdateMessages, (Component?)null);
+    }
+
+    /// <summary>
+    /// One quad per character on a prepared mesh. A text of the same length keeps its quads, mesh and
+    /// built arrays (the placement rewrites every quad), so changing the letter on a tile allocates
+    /// little; any other change starts from an empty mesh, so no old glyph stays on screen.
+    /// </summary>
+    private void PrepareQuads(int count)
+    {
+        var quads = m_InternalQuadData;
+        bool prepared = m_Components.m_Renderer is { IsDestroyed: false } renderer && renderer.SceneObject == SceneObject;
+        if (!prepared || count == 0 || quads.m_Quads.Count != count)
+        {
+            DeleteObject();
+            if (SceneObject != null) quads.GetComponents();
+        }
+        quads.AddQuads(count);
     }
 
     private CFontManager.CFontData? ResolveFont(CFontManager manager)
@@ -339,13 +358,19 @@ public class CBaseBitmapFont : CBitmapFontNode
             }
         }
         if (m_ColourChangePositionIDs.Count == 0) return;
-        var stripped = text;
-        for (int k = m_ColourChangePositionIDs.Count - 1; k >= 0; k--)
+        // One copy without the tags (removing them one by one would copy the text once per tag).
+        if (m_StripBuffer.Length < text.Length) m_StripBuffer = new char[text.Length];
+        int length = 0, from = 0;
+        for (int k = 0; k < m_ColourChangePositionIDs.Count; k++)
         {
             var tag = m_ColourChangePositionIDs[k];
-            stripped = stripped.Remove(tag.m_StartID, tag.m_Length - 1);
+            text.CopyTo(from, m_StripBuffer, length, tag.m_StartID - from);
+            length += tag.m_StartID - from;
+            from = tag.m_StartID + tag.m_Length - 1;
         }
-        m_Settings.m_DefaultText = stripped;
+        text.CopyTo(from, m_StripBuffer, length, text.Length - from);
+        length += text.Length - from;
+        m_Settings.m_DefaultText = new string(m_StripBuffer, 0, length);
         int earlier = 0;
         for (int k = 0; k < m_ColourChangePositionIDs.Count; k++)
         {
@@ -400,7 +425,8 @@ public class CBaseBitmapFont : CBitmapFontNode
                 if (m_ColourChangePositionIDs[k].TextPosition <= at) colour = m_ColourChangePositionIDs[k].m_Colour;
             m_GlyphColours.Add(colour);
         }
-        quads.EnableColourOverride(true, Math.Max(m_GlyphColours.Count, 1));
+        int slots = Math.Max(m_GlyphColours.Count, 1);
+        if (!quads.m_ColourOverride || quads.m_ColourOverrideArray?.Length != slots) quads.EnableColourOverride(true, slots);
         for (int g = 0; g < m_GlyphColours.Count; g++) quads.UpdateQuadColour(g, m_GlyphColours[g]);
     }
 

@@ -40,7 +40,8 @@ public class MainSceneTextTests
         }
         finally
         {
-            manager?.SceneObject.Destroy();
+            // The scene's singletons must not outlive it into other tests.
+            foreach (var root in host.World.Roots.ToList()) root.Destroy();
             host.Step();
         }
     }
