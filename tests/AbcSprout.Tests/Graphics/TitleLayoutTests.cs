@@ -1,0 +1,81 @@
+using System.Numerics;
+using AbcSprout.Engine.Hosting;
+using AbcSprout.Engine.Rendering;
+using AbcSprout.Graphics;
+
+namespace AbcSprout.Tests.Graphics;
+
+/// <summary>The shipped main scene with the shipped atlases: the title screen's sprites where the
+/// artwork's layout puts them, at the design size and in other window shapes.</summary>
+public class TitleLayoutTests
+{
+    private static HeadlessHost StartMainScene(int width, int height)
+    {
+        AppInfo.RegisterSceneTypes();
+        var host = new HeadlessHost(width: width, height: height);
+        host.LoadScene(AppInfo.MainScene);
+        host.Step(3);
+        return host;
+    }
+
+    private static CSprite Sprite(HeadlessHost host, string name) =>
+        host.World.Find("/Title/" + name)!.GetComponent<CSprite>()!;
+
+    private static (Vector2 centre, Vector2 size) Box(CSprite sprite)
+    {
+        var b = sprite.SceneObject.GetComponent<MeshRenderer>()!.WorldBounds;
+        return (new Vector2(b.Center.X, b.Center.Y), new Vector2(b.Size.X, b.Size.Y));
+    }
+
+    private static void Near(Vector2 expected, Vector2 actual) =>
+        Assert.True(Vector2.Distance(expected, actual) < 0.01f, $"expected {expected}, got {actual}");
+
+    [Theory]
+    // window, sound and info button centres (x), background size
+    [InlineData(1280, 720, 550f, 1284f)]
+    [InlineData(1920, 720, 870f, 1924f)]
+    [InlineData(1024, 768, 390f, 964f)]
+    [InlineData(2560, 1440, 550f, 1284f)]
+    public void The_title_sprites_sit_where_the_layout_puts_them_in_every_window_shape(int width, int height, float cornerX, float backgroundWidth)
+    {
+        var host = StartMainScene(width, height);
+        foreach (var name in new[] { "Background", "Logo", "PlayButton", "SoundButton", "InfoButton" })
+        {
+            var sprite = Sprite(host, name);
+            Assert.NotNull(sprite.InternalQuadData.m_AtlasData);
+            Assert.NotNull(sprite.SceneObject.GetComponent<MeshRenderer>()!.Material!.MainTexture);
+        }
+
+        Near(new Vector2(0, 150), Box(Sprite(host, "Logo")).centre);
+        Near(new Vector2(758, 339), Box(Sprite(host, "Logo")).size);
+        Near(new Vector2(0, -110), Box(Sprite(host, "PlayButton")).centre);
+        Near(new Vector2(340, 139), Box(Sprite(host, "PlayButton")).size);
+        Near(new Vector2(cornerX, -270), Box(Sprite(host, "SoundButton")).centre);
+        Near(new Vector2(-cornerX, -270), Box(Sprite(host, "InfoButton")).centre);
+        Near(new Vector2(backgroundWidth, 724), Box(Sprite(host, "Background")).size);
+        Near(Vector2.Zero, Box(Sprite(host, "Background")).centre);
+    }
+
+    [Fact]
+    public void Resizing_the_window_moves_the_corner_buttons_and_stretches_the_background()
+    {
+        var host = StartMainScene(1280, 720);
+        host.World.Screen.SetSize(1920, 720);
+        host.Step();
+        Near(new Vector2(870, -270), Box(Sprite(host, "SoundButton")).centre);
+        Near(new Vector2(1924, 724), Box(Sprite(host, "Background")).size);
+        Near(new Vector2(0, 150), Box(Sprite(host, "Logo")).centre);
+    }
+
+    [Fact]
+    public void The_background_is_drawn_first_and_the_buttons_over_the_sign()
+    {
+        var host = StartMainScene(1280, 720);
+        var pass = host.World.RenderList.GetPass(0);
+        var order = new List<string>();
+        foreach (var item in pass.Items) order.Add(item.Renderer.SceneObject.Name);
+        Assert.Equal("Background", order[0]);
+        Assert.True(order.IndexOf("Logo") < order.IndexOf("PlayButton"));
+        Assert.Equal(5, order.Count);
+    }
+}
