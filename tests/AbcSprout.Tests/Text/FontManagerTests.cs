@@ -80,6 +80,7 @@ public class FontManagerTests
     [Fact]
     public void The_shipped_descriptions_load_with_their_sheets()
     {
+        TextWorld.RetireStaleManager();
         var content = Path.Combine(RepoRoot(), "content");
         var host = new AbcSprout.Engine.Hosting.HeadlessHost(contentRoot: content);
         var obj = new AbcSprout.Engine.SceneObject("Fonts");

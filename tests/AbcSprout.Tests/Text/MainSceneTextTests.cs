@@ -12,6 +12,7 @@ public class MainSceneTextTests
     public void The_main_scene_loads_the_app_fonts_and_a_text_draws_with_them()
     {
         AppInfo.RegisterSceneTypes();
+        TextWorld.RetireStaleManager();
         var host = new HeadlessHost(LocalServices.FindContentRoot(), new InMemoryPreferenceStore());
         var result = host.LoadScene(AppInfo.MainScene);
         Assert.True(result.Errors.Count == 0, string.Join("\n", result.Errors));
