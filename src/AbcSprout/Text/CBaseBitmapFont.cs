@@ -314,16 +314,37 @@ public class CBaseBitmapFont : CBitmapFontNode
         table.m_Data.m_UsableCharacters = usable.ToString();
     }
 
+    /// <summary>Puts the text at its screen anchor. Unlike vector shapes, an anchored text takes its
+    /// offset once (inside the anchor position); only a centred text adds it on top.</summary>
     private void PlaceOnScreen()
     {
-        switch (m_Anchor)
+        var anchor = m_Anchor;
+        if (anchor is enums._ORIGIN.WorldSpace or enums._ORIGIN.Parent) return;
+        var ui = Game.Instance?.m_UIData;
+        var offset = m_Offset;
+        if (m_PositionAsPercentage && ui != null)
         {
-            case enums._ORIGIN.WorldSpace:
-            case enums._ORIGIN.Parent:
-                return;
+            offset.X *= ui.m_CalcPixelWidth / Math.Max(1, ui.m_DesignedScreenWidth);
+            offset.Y *= ui.m_CalcPixelHeight / Math.Max(1, ui.m_DesignedScreenHeight);
+        }
+        var p = Vector3.Zero;
+        m_InternalQuadData.CalcAnchorPosition(ref p, offset, FirstCameraPosition());
+        switch (anchor)
+        {
+            case enums._ORIGIN.Center:
+                SceneObject.Position = p + m_Offset;
+                break;
+            case enums._ORIGIN.Inherited:
+                if (m_PositionAsPercentage && ui != null)
+                {
+                    p.X *= ui.m_PixelWidth / Math.Max(1, ui.m_DesignedScreenWidth);
+                    p.Y *= ui.m_PixelHeight / Math.Max(1, ui.m_DesignedScreenHeight);
+                }
+                SceneObject.LocalPosition = p;
+                break;
             default:
-                UpdatePositionViaAnchor();
-                return;
+                SceneObject.Position = p;
+                break;
         }
     }
 
