@@ -31,6 +31,16 @@ public class BitmapTextTests
     }
 
     [Fact]
+    public void SetText_is_reachable_as_a_message_target()
+    {
+        using var w = new TextWorld();
+        var label = w.AddText("ab");
+        label.SceneObject.SendMessage("SetText", "abcd");
+        Assert.Equal("abcd", label.m_Settings.m_DefaultText);
+        Assert.Equal(4, TextWorld.DrawnX(label).Count);
+    }
+
+    [Fact]
     public void SetText_passes_the_new_text_to_its_messages_also_when_unchanged()
     {
         using var w = new TextWorld();
