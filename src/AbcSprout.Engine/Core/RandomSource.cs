@@ -19,7 +19,7 @@ public sealed class RandomSource
     /// <summary>min inclusive, max exclusive; max at or below min gives min.</summary>
     public int Range(int min, int max) => max <= min ? min : m_random.Next(min, max);
 
-    /// <summary>Both ends inclusive.</summary>
+    /// <summary>From min up to, but not including, max.</summary>
     public float Range(float min, float max) => min + (float)m_random.NextDouble() * (max - min);
 
     public double NextDouble() => m_random.NextDouble();

@@ -27,8 +27,11 @@ public sealed class World
     private readonly List<SceneObject> m_objectWalk = new();
     private readonly StartOrderComparer m_startComparer = new();
 
+    private readonly Action<Exception> m_reportPostedFailure;
+
     public World(ServiceRegistry? services = null)
     {
+        m_reportPostedFailure = e => Services!.TryGet<IPlatformLog>()?.Error($"work posted to the main thread failed: {e}");
         Services = services ?? new ServiceRegistry();
         Tasks = new TaskRunner(this);
         RenderList = new RenderList();
@@ -158,11 +161,13 @@ public sealed class World
     public void Frame(float deltaSeconds)
     {
         var time = Time;
+        // A broken clock reading (NaN, infinity) must not stop the fixed steps for good.
+        if (!float.IsFinite(deltaSeconds)) deltaSeconds = 0f;
         time.FrameDeltaTime = Math.Max(0f, deltaSeconds) * time.TimeScale;
         time.Time += time.FrameDeltaTime;
         time.FrameCount++;
 
-        Dispatcher.Drain();
+        Dispatcher.Drain(RethrowExceptions ? null : m_reportPostedFailure);
         Input.BeginFrame();
         Services.TryGet<IInputSource>()?.Poll(Input, Screen);
         RunPendingStarts();

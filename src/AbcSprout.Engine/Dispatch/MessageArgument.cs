@@ -37,7 +37,7 @@ public readonly struct MessageArgument
     {
         ArgumentKind.Text => Text ?? "",
         ArgumentKind.Bool => Bool ? "true" : "false",
-        ArgumentKind.Number => Number.ToString("R", CultureInfo.InvariantCulture),
+        ArgumentKind.Number => NumberText(Number),
         ArgumentKind.Object => Object?.Name ?? "",
         _ => "",
     };
@@ -69,6 +69,11 @@ public readonly struct MessageArgument
 
     /// <summary>Only an object argument carries an object; everything else arrives as none.</summary>
     public SceneObject? AsObject() => Kind == ArgumentKind.Object ? Object : null;
+
+    // A float sent as a number widens exactly to double (0.1f becomes 0.10000000149011612); printing
+    // such a value at float precision gives back the text its sender meant.
+    private static string NumberText(double n) =>
+        (float)n == n ? ((float)n).ToString("R", CultureInfo.InvariantCulture) : n.ToString("R", CultureInfo.InvariantCulture);
 
     internal static bool TextIsTrue(string? text)
     {

@@ -13,15 +13,55 @@ namespace AbcSprout.Engine.Dispatch;
 /// </summary>
 public static class OperationCache
 {
-    private static readonly ConcurrentDictionary<(Type, string), Operation?> s_cache = new();
+    private static readonly ConcurrentDictionary<Type, TypeOperations> s_types = new();
 
     public static Operation? Find(Type componentType, string name)
     {
-        var key = (componentType, name);
-        if (s_cache.TryGetValue(key, out var op)) return op;
-        op = Build(componentType, name);
-        s_cache[key] = op;
-        return op;
+        if (!s_types.TryGetValue(componentType, out var ops))
+            ops = s_types.GetOrAdd(componentType, static t => new TypeOperations(t));
+        return ops.Find(name);
+    }
+
+    /// <summary>
+    /// The operations of one type. Names of a message are nearly always the same string instance each
+    /// time (a literal, or a scene setting), so a few recently used names are compared by reference
+    /// before the name is hashed.
+    /// </summary>
+    private sealed class TypeOperations(Type type)
+    {
+        private sealed record Recent(string Name, Operation? Operation);
+
+        private const int RecentCount = 8;
+        private readonly Recent?[] m_recent = new Recent?[RecentCount];
+        private readonly Dictionary<string, Recent> m_byName = new(StringComparer.Ordinal);
+        private int m_nextRecent;
+
+        public Operation? Find(string name)
+        {
+            var recent = m_recent;
+            for (int i = 0; i < recent.Length; i++)
+            {
+                var r = recent[i];
+                if (r != null && ReferenceEquals(r.Name, name)) return r.Operation;
+            }
+            lock (m_byName)
+            {
+                if (!m_byName.TryGetValue(name, out var entry))
+                {
+                    entry = new Recent(name, Build(type, name));
+                    m_byName[name] = entry;
+                }
+                // Only the instance the entry was made with takes the fast path, so a caller that
+                // builds its names anew each time costs a hash but never an allocation. Entries are
+                // immutable: readers outside the lock see a whole entry or the old one.
+                if (ReferenceEquals(entry.Name, name))
+                {
+                    recent[m_nextRecent] = entry;
+                    m_nextRecent = (m_nextRecent + 1) % RecentCount;
+                }
+                return entry.Operation;
+            }
+        }
     }
 
     private static Operation? Build(Type type, string name)

@@ -12,6 +12,9 @@ public sealed class RenderList
     private readonly List<MeshRenderer> m_renderers = new();
     private static readonly ItemComparer s_itemComparer = new();
     private static readonly CameraComparer s_cameraComparer = new();
+    // Sorting with an IComparer wraps its Compare in a new delegate on every call; these are made once.
+    private static readonly Comparison<RenderItem> s_itemOrder = s_itemComparer.Compare;
+    private static readonly Comparison<Camera> s_cameraOrder = s_cameraComparer.Compare;
 
     public int PassCount { get; private set; }
     public RenderPass GetPass(int index) => m_passes[index];
@@ -22,7 +25,7 @@ public sealed class RenderList
         m_renderers.Clear();
         world.FindComponents(m_cameras);
         world.FindComponents(m_renderers);
-        m_cameras.Sort(s_cameraComparer);
+        m_cameras.Sort(s_cameraOrder);
         PassCount = 0;
         for (int c = 0; c < m_cameras.Count; c++)
         {
@@ -46,7 +49,7 @@ public sealed class RenderList
                     SceneIndex = r.SceneIndex,
                 });
             }
-            Array.Sort(pass.m_items, 0, pass.Count, s_itemComparer);
+            pass.m_items.AsSpan(0, pass.Count).Sort(s_itemOrder);
         }
         m_cameras.Clear();
         m_renderers.Clear();

@@ -106,6 +106,8 @@ public static class ObjectCloner
 
     private static bool IsPlain(Type valueType)
     {
+        // A primitive's only field is of its own type (float.m_value is a float): stop here.
+        if (valueType.IsPrimitive || valueType.IsEnum) return true;
         foreach (var f in RecordFields(valueType))
             if (!f.FieldType.IsValueType || !IsPlain(f.FieldType)) return false;
         return true;

@@ -21,10 +21,12 @@ public sealed class SceneLoader
     private readonly IFileSystem? m_files;
     private readonly SceneValueReader m_values;
     private readonly Dictionary<string, JsonElement> m_templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> m_templateFiles = new(StringComparer.Ordinal);
     private readonly List<JsonDocument> m_documents = new();
     private readonly SceneLoadResult m_result = new();
     private string m_file = "";
     private int m_templateDepth;
+    private int m_quiet;
 
     private SceneLoader(IFileSystem? files, IResources? resources)
     {
@@ -66,11 +68,14 @@ public sealed class SceneLoader
             if (root.TryGetProperty("include", out var includes)) ReadIncludes(includes);
             m_file = fileName;
             if (root.TryGetProperty("templates", out var templates)) AddTemplates(templates);
+            // A template's own faults are reported here, once, against the file that defines it.
             foreach (var (name, template) in m_templates)
             {
+                m_file = m_values.File = m_templateFiles[name];
                 var built = BuildObject(template, null, "<" + name + ">");
                 if (built != null) m_result.Templates[name] = built;
             }
+            m_file = m_values.File = fileName;
             if (root.TryGetProperty("objects", out var objects))
             {
                 if (objects.ValueKind != JsonValueKind.Array) Error("/", "'objects' must be a list");
@@ -128,6 +133,7 @@ public sealed class SceneLoader
         {
             if (m_templates.ContainsKey(t.Name)) Error("<" + t.Name + ">", "template defined twice");
             m_templates[t.Name] = t.Value;
+            m_templateFiles[t.Name] = m_file;
         }
     }
 
@@ -148,10 +154,14 @@ public sealed class SceneLoader
             if (++m_templateDepth > 16)
             {
                 m_templateDepth--;
-                Error(parentPath + "/" + name, "templates nest too deep (a template that uses itself?)");
+                // Said even inside a template's body: the loop would otherwise pass in silence.
+                m_result.Errors.Add(new SceneError(m_file, parentPath + "/" + name, "templates nest too deep (a template that uses itself?)"));
                 return null;
             }
+            m_quiet++;
+            m_values.Quiet = true;
             var built = BuildObject(template, parent, parentPath);
+            m_values.Quiet = --m_quiet > 0;
             m_templateDepth--;
             if (built == null) return null;
             obj = built;
@@ -324,7 +334,11 @@ public sealed class SceneLoader
         foreach (var r in m_values.References)
         {
             var resolved = Resolve(r.Path, r.Owner, r.Type, out var reason);
-            if (resolved == null) { Error(r.ErrorPath, reason!); continue; }
+            if (resolved == null)
+            {
+                if (!r.Quiet) m_result.Errors.Add(new SceneError(r.File, r.ErrorPath, reason!));
+                continue;
+            }
             if (r.List != null) r.List[r.Index] = resolved;
             else r.Member!.SetValue(r.Target, resolved);
         }
@@ -385,6 +399,9 @@ public sealed class SceneLoader
         return null;
     }
 
-    private void Error(string objectPath, string reason) =>
+    private void Error(string objectPath, string reason)
+    {
+        if (m_quiet > 0) return;
         m_result.Errors.Add(new SceneError(m_file, objectPath.Length == 0 ? "/" : objectPath, reason));
+    }
 }

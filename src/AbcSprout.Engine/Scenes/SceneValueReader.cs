@@ -15,9 +15,15 @@ namespace AbcSprout.Engine.Scenes;
 /// </summary>
 internal sealed class SceneValueReader(IResources? resources)
 {
-    internal readonly record struct PendingReference(object Target, SceneMember? Member, IList? List, int Index, Type Type, string Path, SceneObject Owner, string ErrorPath);
+    internal readonly record struct PendingReference(object Target, SceneMember? Member, IList? List, int Index, Type Type, string Path, SceneObject Owner, string ErrorPath, string File, bool Quiet);
 
     public List<PendingReference> References { get; } = new();
+
+    /// <summary>The file the values being read come from, kept with each reference for its fault.</summary>
+    public string File { get; set; } = "";
+
+    /// <summary>Set while a template's body is rebuilt for a use: its faults were reported with the template.</summary>
+    public bool Quiet { get; set; }
 
     public static bool IsReference(Type t) => t == typeof(SceneObject) || typeof(Component).IsAssignableFrom(t);
 
@@ -110,7 +116,7 @@ internal sealed class SceneValueReader(IResources? resources)
         {
             if (json.ValueKind == JsonValueKind.Null || (json.ValueKind == JsonValueKind.String && json.GetString()!.Length == 0)) { member.SetValue(target, null); return; }
             if (json.ValueKind != JsonValueKind.String) { errors.Add($"{errorPath}: expected a reference path"); return; }
-            References.Add(new PendingReference(target, member, null, 0, member.Type, json.GetString()!, owner, errorPath));
+            References.Add(new PendingReference(target, member, null, 0, member.Type, json.GetString()!, owner, errorPath, File, Quiet));
             return;
         }
         if (member.IsReadOnly && !(existing is IList && json.ValueKind == JsonValueKind.Array)) { errors.Add($"{errorPath}: setting is read-only"); return; }
@@ -139,7 +145,7 @@ internal sealed class SceneValueReader(IResources? resources)
             {
                 if (listType.IsArray) list[i] = null; else list.Add(null);
                 if (item.ValueKind == JsonValueKind.String && item.GetString()!.Length > 0)
-                    References.Add(new PendingReference(list, null, list, i, elementType, item.GetString()!, owner, itemPath));
+                    References.Add(new PendingReference(list, null, list, i, elementType, item.GetString()!, owner, itemPath, File, Quiet));
                 else if (item.ValueKind != JsonValueKind.Null && !(item.ValueKind == JsonValueKind.String))
                 { reason = $"[{i}]: expected a reference path"; return false; }
             }

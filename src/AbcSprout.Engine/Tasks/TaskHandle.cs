@@ -19,6 +19,9 @@ public sealed class TaskHandle
     internal object? Waiting { get; set; }
     internal float WaitRemaining { get; set; }
 
+    /// <summary>The frame of the task's latest step, so that one frame never steps it twice.</summary>
+    internal long SteppedFrame { get; set; } = -1;
+
     internal void PushNested(IEnumerator nested)
     {
         m_stack.Push(Current);

@@ -43,6 +43,8 @@ public sealed class TaskRunner
         {
             var t = m_running[i];
             if (t.IsDone) continue;
+            // Started during this frame's calls: its first step was this frame's.
+            if (t.SteppedFrame == m_world.Time.FrameCount) continue;
             if (t.Owner != null && !t.Owner.isActiveAndEnabled) { t.IsDone = true; continue; }
             Step(t);
         }
@@ -53,6 +55,7 @@ public sealed class TaskRunner
     private void Step(TaskHandle task)
     {
         var time = m_world.Time;
+        task.SteppedFrame = time.FrameCount;
         while (true)
         {
             var wait = task.Waiting;

@@ -14,10 +14,16 @@ public sealed class MainThreadDispatcher
 
     public int Pending => m_queue.Count;
 
-    internal void Drain()
+    /// <param name="onError">Takes a failure of one piece of work so the rest still runs; null lets it pass on.</param>
+    internal void Drain(Action<Exception>? onError = null)
     {
         // Work posted while draining waits for the next frame, so a re-posting callback cannot spin.
         int count = m_queue.Count;
-        for (int i = 0; i < count && m_queue.TryDequeue(out var work); i++) work();
+        for (int i = 0; i < count && m_queue.TryDequeue(out var work); i++)
+        {
+            if (onError == null) { work(); continue; }
+            try { work(); }
+            catch (Exception e) { onError(e); }
+        }
     }
 }

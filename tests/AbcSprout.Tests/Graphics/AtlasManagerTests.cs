@@ -195,3 +195,24 @@ public class AtlasManagerTests
         Assert.False(w.Atlas.m_LoadingFromBundle);
     }
 }
+
+public class AtlasReloadTests
+{
+    [Fact]
+    public void A_reload_replaces_the_tables_keeps_ids_in_step_and_refreshes_the_sprites()
+    {
+        var w = new GraphicsWorld();
+        var sprite = w.AddSprite("Bar", GraphicsWorld.Bar.Name);
+        var oldMaterial = w.Atlas.Get(GraphicsWorld.Bar.Name)!.m_SheetData!.m_Material;
+
+        w.Atlas.SceneObject.SendMessage("LoadTexturesFromAssetBundleManager", "");
+
+        Assert.Equal(3, w.Atlas.m_ImageData.Count);
+        Assert.Equal(w.Atlas.m_ImageData.Count, w.Atlas.m_Filenames.Count);
+        Assert.Same(w.Atlas.m_ImageData[2], w.Atlas.GetImageDataFromID(w.Atlas.GetImageIDFromFilename(GraphicsWorld.Bar.Name)));
+        var newImage = w.Atlas.Get(GraphicsWorld.Bar.Name)!;
+        Assert.NotSame(oldMaterial, newImage.m_SheetData!.m_Material);
+        Assert.Equal(2, sprite.m_Misc.m_SelectedTextureIndex);
+        Assert.Same(newImage.m_SheetData.m_Texture, sprite.m_Misc.m_Texture);
+    }
+}

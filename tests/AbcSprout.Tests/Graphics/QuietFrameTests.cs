@@ -34,32 +34,10 @@ public class QuietFrameTests
         var counts = new int[meshes.Count];
         for (int i = 0; i < meshes.Count; i++) counts[i] = meshes[i].RebuildCount;
 
-        long allocated = AllocatedOver(w, 300);
-
-        // What the engine itself spends on the same number of drawn meshes is not the sprites' doing.
-        Assert.Equal(EngineCostOfDrawing(meshes.Count, 300), allocated);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        w.Step(300);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         for (int i = 0; i < meshes.Count; i++) Assert.Equal(counts[i], meshes[i].RebuildCount);
         Assert.All(sprites, s => Assert.False(s.InternalQuadData.IsDirty));
-    }
-
-    private static long AllocatedOver(GraphicsWorld w, int frames)
-    {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        w.Step(frames);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
-
-    /// <summary>The same world with plain meshes of fixed content in place of the sprites.</summary>
-    private static long EngineCostOfDrawing(int meshes, int frames)
-    {
-        var w = new GraphicsWorld();
-        for (int i = 0; i < meshes; i++)
-        {
-            var renderer = w.World.CreateObject("Plain" + i).AddComponent<MeshRenderer>();
-            renderer.Mesh.Resize(4, 6);
-            renderer.Mesh.MarkChanged();
-        }
-        w.Step(20);
-        return AllocatedOver(w, frames);
     }
 }

@@ -249,7 +249,7 @@ public class SpriteTests
         Assert.Equal(after, mesh.RebuildCount);
     }
 
-    [Fact(Skip = "cloning a component with vector settings overflows the stack until the cloner fix of branch enginetests is merged")]
+    [Fact]
     public void A_clone_owns_its_own_geometry()
     {
         var w = new GraphicsWorld();
@@ -291,5 +291,30 @@ public class SpriteTests
         Assert.Equal(-1, sprite.FindTouchOverSprite());
         positions[3] = new Vector3(1, 1, 0);
         Assert.Equal(3, sprite.FindTouchOverSprite());
+    }
+
+    [Theory]
+    [InlineData(null, "ui/play.png")]
+    [InlineData("", "ui/bar.png")]     // an empty language text picks the first entry
+    [InlineData("German", "ui/panel.png")]
+    [InlineData("Welsh", "ui/play.png")]
+    public void The_image_follows_the_current_language_when_localisation_is_loaded(string? language, string shown)
+    {
+        var w = new GraphicsWorld();
+        CSprite.CurrentLanguage = language;
+        try
+        {
+            var sprite = w.AddSprite("Word", Play.Name, s => s.m_LocalizeSpriteData.AddRange(
+            [
+                new CLocalizeSpriteInfo { m_Language = "English", m_Resource = Bar.Name },
+                new CLocalizeSpriteInfo { m_Language = "German", m_Resource = Panel.Name },
+            ]));
+            Assert.Equal(shown, sprite.m_Misc.m_Filename);
+            Assert.Equal(shown, sprite.InternalQuadData.m_AtlasData!.m_Filename);
+        }
+        finally
+        {
+            CSprite.CurrentLanguage = null;
+        }
     }
 }

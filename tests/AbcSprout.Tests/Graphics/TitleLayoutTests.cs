@@ -7,15 +7,28 @@ namespace AbcSprout.Tests.Graphics;
 
 /// <summary>The shipped main scene with the shipped atlases: the title screen's sprites where the
 /// artwork's layout puts them, at the design size and in other window shapes.</summary>
-public class TitleLayoutTests
+public sealed class TitleLayoutTests : IDisposable
 {
-    private static HeadlessHost StartMainScene(int width, int height)
+    private readonly List<HeadlessHost> m_hosts = new();
+
+    private HeadlessHost StartMainScene(int width, int height)
     {
         AppInfo.RegisterSceneTypes();
         var host = new HeadlessHost(width: width, height: height);
+        m_hosts.Add(host);
         host.LoadScene(AppInfo.MainScene);
         host.Step(3);
         return host;
+    }
+
+    // The main scene's singletons are static: tear the scene down so later tests start without them.
+    public void Dispose()
+    {
+        foreach (var host in m_hosts)
+        {
+            foreach (var root in host.World.Roots.ToList()) root.Destroy();
+            host.World.FlushDestroys();
+        }
     }
 
     private static CSprite Sprite(HeadlessHost host, string name) =>

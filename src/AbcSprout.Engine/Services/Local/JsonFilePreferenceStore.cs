@@ -48,7 +48,10 @@ public sealed class JsonFilePreferenceStore : PreferenceValues
         if (File.Exists(backup) && TryRead(backup))
         {
             m_log?.Invoke($"[ Preferences: restored from {backup} ]");
+            // Written back at once: left unsaved, the next start would find no file and begin empty,
+            // and two saves after that would replace the good backup.
             IsDirty = true;
+            Save();
         }
     }
 

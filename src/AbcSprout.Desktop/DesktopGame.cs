@@ -1,0 +1,328 @@
+using System.Diagnostics;
+using AbcSprout.Desktop.Input;
+using AbcSprout.Desktop.Overlay;
+using AbcSprout.Desktop.Rendering;
+using AbcSprout.Engine;
+using AbcSprout.Engine.Hosting;
+using AbcSprout.Engine.Input;
+using AbcSprout.Engine.Services;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+
+namespace AbcSprout.Desktop;
+
+/// <summary>
+/// The window around a world: a resizable window (F11 for fullscreen), one world frame per window
+/// frame, the render list and the overlay drawn each frame, window focus as app focus, and closing
+/// the window as quitting. The world is told it quits exactly once, however the run ends: the window
+/// closed, --frames ran out, a script's "quit" line, or a component asking for it.
+/// </summary>
+public sealed class DesktopGame : Game
+{
+    /// <summary>The longest frame the world is given: after a stall (a dragged window, a debugger)
+    /// the app moves on instead of jumping ahead.</summary>
+    public const float MaxFrameSeconds = 0.1f;
+
+    private static readonly TimeSpan s_inactiveSleep = TimeSpan.FromMilliseconds(20);
+
+    private readonly World m_world;
+    private readonly HostOptions m_options;
+    private readonly GraphicsDeviceManager m_graphics;
+    private readonly DesktopInputSource m_input = new();
+    private readonly DebugOverlay m_overlay = new();
+    private readonly FramePacer m_pacer = new();
+    private readonly Stopwatch m_workClock = new();
+    private readonly IPlatformLog? m_log;
+    private MeshBatchRenderer? m_renderer;
+    private (int Width, int Height) m_windowedSize;
+    private bool m_fullScreenKeyHeld;
+    private bool m_toggleFullScreen;
+    private bool? m_focusSent;
+    private bool m_resizing;
+    private bool m_quitAfterDraw;
+    private bool m_quitSent;
+    private bool m_finalScreenshotDone;
+    private string? m_scriptScreenshot;
+
+    public DesktopGame(World world, HostOptions options, (int Width, int Height) windowSize, InputScript? script = null)
+    {
+        m_world = world;
+        m_options = options;
+        m_log = world.Services.TryGet<IPlatformLog>();
+        m_windowedSize = windowSize;
+        m_graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = windowSize.Width,
+            PreferredBackBufferHeight = windowSize.Height,
+            IsFullScreen = options.FullScreen,
+            // Fullscreen as a borderless desktop-sized window: no mode switch, quick to toggle.
+            HardwareModeSwitch = false,
+            // The loop paces itself to the world's target frame rate.
+            SynchronizeWithVerticalRetrace = false,
+            GraphicsProfile = GraphicsProfile.Reach,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = AppInfo.ProductName;
+        Activated += (_, _) => SendFocus(true);
+        Deactivated += (_, _) => SendFocus(false);
+
+        IInputSource source = m_input;
+        if (script != null)
+        {
+            var scripted = new ScriptedInputSource(script, () => m_world.Time.Time, m_input);
+            scripted.HostEvent += OnScriptEvent;
+            source = scripted;
+        }
+        world.Services.Set(source);
+        world.Screen.FullScreen = options.FullScreen;
+    }
+
+    /// <summary>0, or 1 when a screenshot that was asked for could not be written.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>World frames run so far.</summary>
+    public int FramesRun { get; private set; }
+
+    public int FramesDrawn { get; private set; }
+
+    /// <summary>Mean time of a frame's own work (world frame, drawing), without the wait for the next
+    /// frame, in milliseconds.</summary>
+    public double AverageWorkMilliseconds => FramesRun == 0 ? 0 : m_workClock.Elapsed.TotalMilliseconds / FramesRun;
+
+    /// <summary>Draw calls and vertices of the last frame drawn, scene and overlay together.</summary>
+    public int LastDrawCalls { get; private set; }
+    public int LastVertices { get; private set; }
+
+    public MeshBatchRenderer? Renderer => m_renderer;
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        Window.TextInput += m_input.OnTextInput;
+        Window.KeyDown += m_input.OnKeyDown;
+        Window.KeyDown += OnKeyDown;
+        Window.KeyUp += OnKeyUp;
+        m_input.Start();
+        ApplyScreenSize();
+    }
+
+    protected override void LoadContent() => m_renderer = new MeshBatchRenderer(GraphicsDevice);
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (m_quitAfterDraw)
+        {
+            // The frame that asked to quit was never drawn (a minimised window): quit now.
+            Finish();
+            return;
+        }
+        m_pacer.WaitForNextFrame(m_world.Time.TargetFrameRate);
+        bool background = m_world.Time.RunInBackground;
+        InactiveSleepTime = background ? TimeSpan.Zero : s_inactiveSleep;
+        if (!IsActive && !background)
+        {
+            SuppressDraw();
+            return;
+        }
+
+        m_workClock.Start();
+        if (m_toggleFullScreen)
+        {
+            m_toggleFullScreen = false;
+            ToggleFullScreen();
+        }
+        // A launched app starts in focus: the app restores what it keeps across focus changes then.
+        if (m_focusSent == null) SendFocus(true);
+        float delta = (float)Math.Clamp(gameTime.ElapsedGameTime.TotalSeconds, 0, MaxFrameSeconds);
+        m_world.Frame(delta);
+        FramesRun++;
+        if (m_world.QuitRequested || (m_options.Frames > 0 && FramesRun >= m_options.Frames)) m_quitAfterDraw = true;
+        m_workClock.Stop();
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        m_workClock.Start();
+        if (!m_world.Screen.Minimised)
+        {
+            DrawFrame();
+            FramesDrawn++;
+            if (m_scriptScreenshot != null)
+            {
+                TrySaveScreenshot(m_scriptScreenshot);
+                m_scriptScreenshot = null;
+            }
+        }
+        m_workClock.Stop();
+        if (m_quitAfterDraw)
+        {
+            SaveFinalScreenshot();
+            Finish();
+        }
+        base.Draw(gameTime);
+    }
+
+    /// <summary>Draws the scene and the overlay into the back buffer.</summary>
+    private void DrawFrame()
+    {
+        var renderer = m_renderer!;
+        renderer.BeginFrame();
+        var pp = GraphicsDevice.PresentationParameters;
+        GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        renderer.DrawScene(m_world.RenderList);
+        m_overlay.Begin(pp.BackBufferWidth, pp.BackBufferHeight);
+        m_world.DrawOverlay(m_overlay);
+        renderer.Draw(m_overlay.Quads, MeshBatchRenderer.ScreenProjection(pp.BackBufferWidth, pp.BackBufferHeight));
+        LastDrawCalls = renderer.DrawCalls;
+        LastVertices = renderer.Vertices;
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        // Closing the window: the last frame is drawn again for the screenshot, since the one on
+        // screen may already be gone from the back buffer.
+        if (!m_finalScreenshotDone && m_options.ScreenshotPath != null && m_renderer != null && !m_world.Screen.Minimised)
+            DrawFrame();
+        SaveFinalScreenshot();
+        SendQuit();
+        base.OnExiting(sender, args);
+    }
+
+    private void Finish()
+    {
+        SendQuit();
+        Exit();
+    }
+
+    private void SendQuit()
+    {
+        if (m_quitSent) return;
+        m_quitSent = true;
+        m_world.Quit();
+        if (m_options.Frames > 0)
+            m_log?.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"[ Host ] {FramesRun} frames, {AverageWorkMilliseconds:0.00} ms of work per frame, {LastDrawCalls} draw calls and {LastVertices} vertices in the last frame"));
+    }
+
+    private void SendFocus(bool hasFocus)
+    {
+        if (m_focusSent == hasFocus) return;
+        // The app restores what it keeps across focus changes when it gains focus and stores it when it
+        // loses focus: a window that starts without focus still gains it first, so the first loss
+        // stores the restored values instead of empty ones.
+        if (m_focusSent == null && !hasFocus) m_world.SetFocus(true);
+        m_focusSent = hasFocus;
+        m_world.SetFocus(hasFocus);
+    }
+
+    private void SaveFinalScreenshot()
+    {
+        if (m_finalScreenshotDone) return;
+        m_finalScreenshotDone = true;
+        if (m_options.ScreenshotPath != null && m_renderer != null) TrySaveScreenshot(m_options.ScreenshotPath);
+    }
+
+    private void TrySaveScreenshot(string path)
+    {
+        try
+        {
+            ScreenshotWriter.Save(GraphicsDevice, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            m_log?.Error($"[ Host ] screenshot '{path}' not written: {e.Message}");
+            ExitCode = 1;
+        }
+    }
+
+    private void OnScriptEvent(ScriptEvent e)
+    {
+        switch (e.Action)
+        {
+            case ScriptAction.Screenshot: m_scriptScreenshot = e.Argument; break;
+            case ScriptAction.Quit: m_quitAfterDraw = true; break;
+        }
+    }
+
+    // F11 is taken from the window's key events: a quick tap can fall between two frames, and a held
+    // key repeats its key-down.
+    private void OnKeyDown(object? sender, InputKeyEventArgs e)
+    {
+        if (e.Key != Keys.F11) return;
+        if (!m_fullScreenKeyHeld) m_toggleFullScreen = true;
+        m_fullScreenKeyHeld = true;
+    }
+
+    private void OnKeyUp(object? sender, InputKeyEventArgs e)
+    {
+        if (e.Key == Keys.F11) m_fullScreenKeyHeld = false;
+    }
+
+    private void ToggleFullScreen()
+    {
+        if (!m_graphics.IsFullScreen)
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            m_windowedSize = (pp.BackBufferWidth, pp.BackBufferHeight);
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            m_graphics.PreferredBackBufferWidth = mode.Width;
+            m_graphics.PreferredBackBufferHeight = mode.Height;
+            m_graphics.IsFullScreen = true;
+        }
+        else
+        {
+            m_graphics.PreferredBackBufferWidth = m_windowedSize.Width;
+            m_graphics.PreferredBackBufferHeight = m_windowedSize.Height;
+            m_graphics.IsFullScreen = false;
+        }
+        ApplyGraphicsChanges();
+        m_world.Screen.FullScreen = m_graphics.IsFullScreen;
+        ApplyScreenSize();
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (m_resizing) return;
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0)
+        {
+            m_world.Screen.SetSize(0, 0); // minimised: the screen keeps its last real size
+            return;
+        }
+        var pp = GraphicsDevice.PresentationParameters;
+        m_graphics.PreferredBackBufferWidth = bounds.Width;
+        m_graphics.PreferredBackBufferHeight = bounds.Height;
+        if (pp.BackBufferWidth != bounds.Width || pp.BackBufferHeight != bounds.Height) ApplyGraphicsChanges();
+        ApplyScreenSize();
+    }
+
+    private void ApplyGraphicsChanges()
+    {
+        m_resizing = true;
+        try { m_graphics.ApplyChanges(); }
+        finally { m_resizing = false; }
+    }
+
+    /// <summary>Tells the world (and the touch panel) the size of the surface it is drawn on.</summary>
+    private void ApplyScreenSize()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        if (pp.BackBufferWidth <= 0 || pp.BackBufferHeight <= 0) { m_world.Screen.SetSize(0, 0); return; }
+        m_world.Screen.SetSize(pp.BackBufferWidth, pp.BackBufferHeight);
+        TouchPanel.DisplayWidth = pp.BackBufferWidth;
+        TouchPanel.DisplayHeight = pp.BackBufferHeight;
+    }
+
+    protected override void UnloadContent()
+    {
+        m_renderer?.Dispose();
+        m_renderer = null;
+        base.UnloadContent();
+    }
+}

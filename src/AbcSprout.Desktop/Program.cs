@@ -1,0 +1,14 @@
+using AbcSprout.Desktop;
+using Microsoft.Xna.Framework.Graphics;
+
+var exit = HostCommandLine.Parse(args, Console.Out, Console.Error, out var options);
+if (exit is int code) return code;
+try
+{
+    return DesktopApp.Run(options);
+}
+catch (NoSuitableGraphicsDeviceException e)
+{
+    Console.Error.WriteLine($"ABC Sprout needs OpenGL to draw its window: {e.Message}");
+    return 1;
+}

@@ -1,0 +1,118 @@
+using AbcSprout.Engine.Rendering;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace AbcSprout.Desktop.Rendering;
+
+/// <summary>
+/// Draws the world's render list: one pass per camera in order, texture × vertex colour with
+/// non-premultiplied alpha blending, no culling and no depth test, consecutive meshes that share a
+/// texture in one draw call. Vertex work happens on the CPU in <see cref="BatchBuilder"/>; this class
+/// only sets state and issues the calls. It counts draw calls and vertices per frame.
+/// </summary>
+public sealed class MeshBatchRenderer : IDisposable
+{
+    private readonly GraphicsDevice m_device;
+    private readonly BasicEffect m_effect;
+    private readonly BatchBuilder m_builder = new();
+
+    public MeshBatchRenderer(GraphicsDevice device)
+    {
+        m_device = device;
+        Textures = new TextureCache(device);
+        m_effect = new BasicEffect(device)
+        {
+            TextureEnabled = true,
+            VertexColorEnabled = true,
+            LightingEnabled = false,
+            World = Matrix.Identity,
+            View = Matrix.Identity,
+        };
+    }
+
+    public TextureCache Textures { get; }
+
+    /// <summary>Draw calls issued since <see cref="BeginFrame"/>.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Vertices sent since <see cref="BeginFrame"/>.</summary>
+    public int Vertices { get; private set; }
+
+    public void BeginFrame()
+    {
+        DrawCalls = 0;
+        Vertices = 0;
+    }
+
+    /// <summary>Draws every pass of the list; with no camera at all the screen is cleared to black.</summary>
+    public void DrawScene(RenderList list)
+    {
+        if (list.PassCount == 0)
+        {
+            m_device.Clear(XnaColor.Black);
+            return;
+        }
+        for (int p = 0; p < list.PassCount; p++)
+        {
+            var pass = list.GetPass(p);
+            var camera = pass.Camera;
+            if (p == 0 || camera.ClearColorBuffer) m_device.Clear(ToXna(camera.BackgroundColor));
+
+            m_builder.Clear();
+            var items = pass.Items;
+            for (int i = 0; i < items.Length; i++) m_builder.Add(items[i].Renderer);
+            Draw(m_builder, ToXna(camera.ViewProjection));
+        }
+    }
+
+    /// <summary>Draws prepared batches with the given world-to-clip matrix.</summary>
+    public void Draw(BatchBuilder batches, in Matrix projection)
+    {
+        if (batches.BatchCount == 0) return;
+        m_device.BlendState = BlendState.NonPremultiplied;
+        m_device.RasterizerState = RasterizerState.CullNone;
+        m_device.DepthStencilState = DepthStencilState.None;
+        m_effect.Projection = projection;
+
+        var vertices = batches.Vertices;
+        var indices = batches.Indices;
+        var list = batches.Batches;
+        for (int b = 0; b < list.Length; b++)
+        {
+            ref readonly var batch = ref list[b];
+            m_effect.Texture = Textures.Resolve(batch.Texture);
+            m_effect.CurrentTechnique.Passes[0].Apply();
+            // The sampler is device state: set after the effect binds its texture.
+            m_device.SamplerStates[0] = batch.Texture is { Smooth: false } ? SamplerState.PointClamp : SamplerState.LinearClamp;
+            m_device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, batch.VertexStart, batch.VertexCount,
+                indices, batch.IndexStart, batch.PrimitiveCount);
+            DrawCalls++;
+            Vertices += batch.VertexCount;
+        }
+    }
+
+    /// <summary>
+    /// The camera's matrix as the GPU takes it. Both libraries use row vectors, so the fields copy
+    /// one to one; then clip z is set to half of w, which keeps every vertex clear of the near and
+    /// far planes whatever depth range the back-end uses (the engine leaves z at 0 and draws in list
+    /// order, without a depth test).
+    /// </summary>
+    public static Matrix ToXna(in System.Numerics.Matrix4x4 m) => new(
+        m.M11, m.M12, 0.5f * m.M14, m.M14,
+        m.M21, m.M22, 0.5f * m.M24, m.M24,
+        m.M31, m.M32, 0.5f * m.M34, m.M34,
+        m.M41, m.M42, 0.5f * m.M44, m.M44);
+
+    /// <summary>Screen pixels with the origin at the top left, as the overlay gives them.</summary>
+    public static Matrix ScreenProjection(int width, int height) =>
+        Matrix.CreateOrthographicOffCenter(0f, Math.Max(1, width), Math.Max(1, height), 0f, -1f, 1f);
+
+    public static XnaColor ToXna(Engine.Color c) => VertexWriter.ToXna(c);
+
+    public void Dispose()
+    {
+        m_effect.Dispose();
+        Textures.Dispose();
+    }
+}

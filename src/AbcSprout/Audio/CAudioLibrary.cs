@@ -1,0 +1,500 @@
+using System.Globalization;
+using AbcSprout.App;
+using AbcSprout.Engine;
+using AbcSprout.Engine.Services;
+using MessageData = AbcSprout.App.ComponentMessenger.MessageData;
+
+namespace AbcSprout.Audio;
+
+/// <summary>
+/// The one place that plays sound: named clips (music, effects, speech), the play request
+/// "name,loop,autoplay,volume[,unique]", timed fades and stops, three category volumes with the
+/// player's switches, and play lists of spoken clips played one after the other.
+/// </summary>
+public sealed partial class CAudioLibrary : CSingleton<CAudioLibrary>
+{
+    public const float DEFAULT_MUSIC_VOLUME = 0.03f;
+    public const float DEFAULT_SFX_VOLUME = 0.03f;
+    public const float DEFAULT_SPEECH_VOLUME = 1.0f;
+    public const string SpeechEnabledKey = "speechEnabled";
+
+    // A group may name another group; a chain this deep is a loop in the data, not a design.
+    private const int MaxGroupDepth = 4;
+
+    public string m_VolumePrefKey = "audioenabled";
+    public string m_SFXVolumePrefKey = "enableSFX";
+    public string m_MusicVolumePrefKey = "enableMusic";
+    public string m_SpeechVolumePrefKey = "enableSpeech";
+    public float m_GlobalVolume = 1f;
+    public float m_GlobalMusicVolume = 1f;
+    public float m_GlobalSFXVolume = 1f;
+    public float m_GlobalSpeechVolume = 1f;
+    [NonSerialized] public List<CSound> m_ActiveSounds = new();
+    [NonSerialized] public List<CSound> m_ActiveSpeechSounds = new();
+    public List<CAudioItem> m_AudioItems = new();
+    public List<CAudioItem> m_SpeechItems = new();
+    public List<CAudioGroup> m_AudioGroups = new();
+    public List<MessageData> m_OnVolumeEnabledMessages = new();
+    public List<MessageData> m_OnVolumeDisabledMessages = new();
+    [NonSerialized] public List<string> m_PlayList = new();
+    [NonSerialized] public bool m_Initialised;
+
+    /// <summary>Content path of a clip list ("name,category,path,volume" lines, paths relative to the
+    /// list) whose clips join the items; items authored in the scene win over listed ones.</summary>
+    public string m_ClipList = "";
+
+    private IAudioService? m_audio;
+    private IPreferenceStore? m_prefs;
+
+    public float GlobalVolume { get => m_GlobalVolume; set => m_GlobalVolume = value; }
+    public float GlobalMusicVolume { get => m_GlobalMusicVolume; set => m_GlobalMusicVolume = value; }
+    public float GlobalSFXVolume { get => m_GlobalSFXVolume; set => m_GlobalSFXVolume = value; }
+    public float GlobalSpeechVolume { get => m_GlobalSpeechVolume; set => m_GlobalSpeechVolume = value; }
+
+    private IAudioService? Audio => m_audio ??= World?.Services.TryGet<IAudioService>();
+    private IPreferenceStore? Prefs => m_prefs ??= World?.Services.TryGet<IPreferenceStore>();
+
+    // ---- lifecycle --------------------------------------------------------------------------
+
+    protected override void Awake()
+    {
+        if (m_ClipList.Length > 0) LoadClipList(m_ClipList);
+    }
+
+    protected override void OnDestroy()
+    {
+        // Looping sounds live as long as the library: they end with it.
+        for (int i = 0; i < m_ActiveSounds.Count; i++) m_ActiveSounds[i].m_Source?.Destroy();
+        for (int i = 0; i < m_ActiveSpeechSounds.Count; i++) m_ActiveSpeechSounds[i].m_Source?.Destroy();
+        m_ActiveSounds.Clear();
+        m_ActiveSpeechSounds.Clear();
+        m_PlayList.Clear();
+        base.OnDestroy();
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!m_Initialised) ReadSwitches();
+        float delta = World!.Time.FixedDeltaTime;
+        for (int i = m_ActiveSounds.Count - 1; i >= 0; i--)
+        {
+            if (i >= m_ActiveSounds.Count) continue; // a finish message removed sounds
+            var sound = m_ActiveSounds[i];
+            var source = sound.m_Source;
+            if (source == null) continue;
+            RunModifiers(sound, source, delta);
+            if (i >= m_ActiveSounds.Count || m_ActiveSounds[i] != sound) continue;
+            if (!source.isPlaying && !sound.m_Loop)
+            {
+                source.Destroy();
+                m_ActiveSounds.RemoveAt(i);
+            }
+        }
+        for (int i = m_ActiveSpeechSounds.Count - 1; i >= 0; i--)
+        {
+            if (i >= m_ActiveSpeechSounds.Count) continue;
+            var sound = m_ActiveSpeechSounds[i];
+            var source = sound.m_Source;
+            if (source == null || source.isPlaying || sound.m_Loop) continue;
+            source.Destroy();
+            m_ActiveSpeechSounds.RemoveAt(i);
+            if (m_PlayList.Count > 0) PlayNextPlayListItem();
+        }
+    }
+
+    private void RunModifiers(CSound sound, CAudioSource source, float delta)
+    {
+        var modifiers = sound.m_Modifiers;
+        for (int j = modifiers.Count - 1; j >= 0; j--)
+        {
+            if (j >= modifiers.Count) continue;
+            var m = modifiers[j];
+            if (!m.m_Enabled) continue;
+            if (m.m_Type == _ModifierType.Fade)
+            {
+                float volume = m_GlobalVolume * FadeLevel(m);
+                // A switched-off category stays silent even while a fade would raise it.
+                if (CategoryVolume(sound.Category) <= 0f) volume = 0f;
+                source.volume = volume;
+                sound.m_OriginalVolume = source.volume;
+            }
+            m.m_Timer -= delta;
+            if (m.m_Timer > 0f) continue;
+            m.m_Enabled = false;
+            m.m_Timer = 0f;
+            Util.ProcessMessages(m.m_OnModifierFinishMessages, (Component?)null);
+            if (m.m_DeleteWhenFinished == 1)
+            {
+                source.Stop();
+                sound.m_Loop = false;
+                source.loop = false;
+            }
+            else if (m.m_DeleteWhenFinished == 2)
+            {
+                int at = modifiers.IndexOf(m);
+                if (at >= 0) modifiers.RemoveAt(at);
+            }
+        }
+    }
+
+    /// <summary>The fade's level now: a straight line from the start volume to the target as the
+    /// timer runs down. A fade of no length is at its target at once.</summary>
+    internal static float FadeLevel(CModifier m)
+    {
+        if (m.m_InitialTimer <= 0f) return m.m_Value.X;
+        float t = Math.Clamp(m.m_Timer, 0f, m.m_InitialTimer);
+        return m.m_Value.X + (m.m_InitialValues.X - m.m_Value.X) / m.m_InitialTimer * t;
+    }
+
+    /// <summary>First step: the category switches the player stored (missing ones count as on).</summary>
+    private void ReadSwitches()
+    {
+        m_Initialised = true;
+        var prefs = Prefs;
+        if (prefs != null)
+        {
+            bool wrote = false;
+            foreach (var key in new[] { m_SFXVolumePrefKey, m_MusicVolumePrefKey, m_SpeechVolumePrefKey })
+            {
+                if (prefs.HasKey(key)) continue;
+                prefs.SetString(key, "1");
+                wrote = true;
+            }
+            if (wrote) prefs.Save();
+        }
+        m_GlobalSFXVolume = IsOff(m_SFXVolumePrefKey) ? 0f : DEFAULT_SFX_VOLUME;
+        m_GlobalMusicVolume = IsOff(m_MusicVolumePrefKey) ? 0f : DEFAULT_MUSIC_VOLUME;
+        m_GlobalSpeechVolume = IsOff(m_SpeechVolumePrefKey) ? 0f : DEFAULT_SPEECH_VOLUME;
+    }
+
+    private bool IsOff(string key) => Prefs?.GetString(key) == "0";
+
+    // ---- the clip list ----------------------------------------------------------------------
+
+    /// <summary>Adds the clips of a list file; music and effects join the items, speech the speech
+    /// items. Lines that do not read are logged and skipped.</summary>
+    public void LoadClipList(string contentPath)
+    {
+        var text = World?.Services.TryGet<IResources>()?.LoadText(contentPath);
+        if (text == null)
+        {
+            Util.Log(this, "[ CAudio: clip list " + contentPath + " not found ]", null, Logging._LogType.Warning);
+            return;
+        }
+        int slash = contentPath.LastIndexOf('/');
+        string folder = slash >= 0 ? contentPath[..(slash + 1)] : "";
+        foreach (var raw in text.Split('\n'))
+        {
+            var line = raw.Trim();
+            if (line.Length == 0 || line[0] == '#') continue;
+            var f = line.Split(',');
+            if (f.Length < 3 || !TryCategory(f[1].Trim(), out var type))
+            {
+                Util.Log(this, "[ CAudio: clip list line not understood: " + line + " ]", null, Logging._LogType.Warning);
+                continue;
+            }
+            float gain = 1f;
+            if (f.Length >= 4 && !float.TryParse(f[3], NumberStyles.Float, CultureInfo.InvariantCulture, out gain)) gain = 1f;
+            var list = type == _AudioType.Speech ? m_SpeechItems : m_AudioItems;
+            var name = f[0].Trim();
+            if (FindItem(list, name) != null) continue;
+            list.Add(new CAudioItem { m_Name = name, m_AudioType = type, m_AudioFile = folder + f[2].Trim(), m_Volume = gain });
+        }
+    }
+
+    private static bool TryCategory(string word, out _AudioType type)
+    {
+        switch (word.ToLowerInvariant())
+        {
+            case "music": type = _AudioType.Music; return true;
+            case "effects": case "sfx": type = _AudioType.SFX; return true;
+            case "speech": type = _AudioType.Speech; return true;
+            default: type = _AudioType.Music; return false;
+        }
+    }
+
+    // ---- playing ----------------------------------------------------------------------------
+
+    /// <summary>Plays a request from the items, or from a group of that name.</summary>
+    public void Play(string _arguments) => PlayRequest(_arguments, m_AudioItems, 0);
+
+    /// <summary>Plays a request from the speech items, or from a group of that name.</summary>
+    public void PlaySpeech(string _arguments) => PlayRequest(_arguments, m_SpeechItems, 0);
+
+    private CSound? PlayRequest(string text, List<CAudioItem> items, int depth)
+    {
+        if (!AudioRequest.TryParse(text, out var r))
+        {
+            Util.Log(this, "[ CAudio: request not understood: " + text + " ]", null, Logging._LogType.Warning);
+            return null;
+        }
+        var item = FindItem(items, r.m_Name);
+        if (item != null) return Play(item, r.m_Loop, r.m_AutoPlay, r.m_Volume);
+        return PlayFromGroup(r, items, depth);
+    }
+
+    /// <summary>One of the group's names, drawn at random, played with the request's flags and volume.</summary>
+    public void PlayFromGroup(string _arguments)
+    {
+        if (AudioRequest.TryParse(_arguments, out var r)) PlayFromGroup(r, m_AudioItems, 0);
+    }
+
+    private CSound? PlayFromGroup(in AudioRequest r, List<CAudioItem> items, int depth)
+    {
+        var group = FindGroup(r.m_Name);
+        if (group == null || group.m_Resource.Count == 0) return null;
+        if (depth >= MaxGroupDepth)
+        {
+            Util.Log(this, "[ CAudio: group " + r.m_Name + " names itself or nests too deep ]", null, Logging._LogType.Warning);
+            return null;
+        }
+        var choice = group.m_Resource[Util.RandomRange(0, group.m_Resource.Count)];
+        return PlayRequest(choice + "," + r.m_Tail, items, depth + 1);
+    }
+
+    /// <summary>Plays an item: the source takes the category's volume, the request's volume is kept
+    /// in <see cref="CSound.m_OriginalVolume"/>.</summary>
+    public CSound? Play(CAudioItem? _audioItem, bool _loop, bool _autoPlay, float _volume)
+    {
+        if (_audioItem == null) return null;
+        int clip = _audioItem.Clip(Audio);
+        if (clip < 0) return null;
+        var sound = NewSound(_audioItem, clip, _loop, _autoPlay);
+        sound.m_Source!.volume = m_GlobalVolume * CategoryVolume(_audioItem.m_AudioType);
+        sound.m_OriginalVolume = _volume;
+        if (_autoPlay) sound.m_Source.Play();
+        (_audioItem.m_AudioType == _AudioType.Speech ? m_ActiveSpeechSounds : m_ActiveSounds).Add(sound);
+        return sound;
+    }
+
+    /// <summary>Plays an item with its pitch raised by 7 % per step; a fifth request field names the sound.</summary>
+    public CSound? PlayModifyPitch(string _arguments, float _pitch)
+    {
+        if (!AudioRequest.TryParse(_arguments, out var r))
+        {
+            Util.Log(this, "[ CAudio: request not understood: " + _arguments + " ]", null, Logging._LogType.Warning);
+            return null;
+        }
+        var item = FindItem(m_AudioItems, r.m_Name);
+        if (item == null) return PlayFromGroup(r, m_AudioItems, 0);
+        int clip = item.Clip(Audio);
+        if (clip < 0) return null;
+        var sound = NewSound(item, clip, r.m_Loop, r.m_AutoPlay);
+        var source = sound.m_Source!;
+        source.volume = r.m_Volume * CategoryVolume(item.m_AudioType);
+        sound.m_OriginalVolume = r.m_Volume;
+        source.pitch = 1f + 0.07f * _pitch;
+        if (r.m_FieldCount == 5) sound.m_UniqueName = r.m_UniqueName;
+        if (r.m_AutoPlay) source.Play();
+        m_ActiveSounds.Add(sound);
+        return sound;
+    }
+
+    /// <summary>Plays a clip by content path, outside the item lists, at the music volume.</summary>
+    public CSound? Add(string _resource, bool _loop, bool _autoplay, float _volume)
+    {
+        int clip = Audio?.LoadClip(_resource) ?? -1;
+        if (clip < 0)
+        {
+            Util.Log(this, "CAudio: Add: Clip is Null", null, Logging._LogType.General);
+            return null;
+        }
+        var sound = new CSound { m_Clip = clip, m_Name = _resource, m_Loop = _loop, m_Playing = _autoplay };
+        sound.m_Source = new CAudioSource(Audio, _loop) { clip = clip };
+        sound.m_Source.volume = m_GlobalMusicVolume * _volume;
+        sound.m_OriginalVolume = _volume;
+        if (_autoplay) sound.m_Source.Play();
+        m_ActiveSounds.Add(sound);
+        return sound;
+    }
+
+    private CSound NewSound(CAudioItem item, int clip, bool loop, bool autoPlay) => new()
+    {
+        m_Clip = clip,
+        m_Name = item.m_Name,
+        m_Loop = loop,
+        m_Playing = autoPlay,
+        m_LibraryItem = item,
+        m_Source = new CAudioSource(Audio, loop) { clip = clip, clipGain = item.m_Volume },
+    };
+
+    public CAudioItem? GetItemFromLibrary(string _name, _AudioType _type) =>
+        FindItem(_type == _AudioType.Speech ? m_SpeechItems : m_AudioItems, _name);
+
+    private static CAudioItem? FindItem(List<CAudioItem> items, string name)
+    {
+        for (int i = 0; i < items.Count; i++)
+            if (string.Equals(items[i].m_Name, name, StringComparison.OrdinalIgnoreCase)) return items[i];
+        return null;
+    }
+
+    private CAudioGroup? FindGroup(string name)
+    {
+        for (int i = 0; i < m_AudioGroups.Count; i++)
+            if (m_AudioGroups[i].m_Name == name) return m_AudioGroups[i];
+        return null;
+    }
+
+    // ---- finding and controlling playing sounds ----------------------------------------------
+
+    /// <summary>The first playing sound whose unique name or item name contains the selector, ignoring case.</summary>
+    public CSound? Find(string _name)
+    {
+        for (int i = 0; i < m_ActiveSounds.Count; i++)
+        {
+            var s = m_ActiveSounds[i];
+            if (s.m_UniqueName.Contains(_name, StringComparison.OrdinalIgnoreCase) || s.m_Name.Contains(_name, StringComparison.OrdinalIgnoreCase)) return s;
+        }
+        return null;
+    }
+
+    public CSound? IsPlaying(string _resource) => Find(_resource);
+
+    public void Delete(string _arguments)
+    {
+        var sound = Find(Field(_arguments, 0));
+        if (sound != null) Destroy(sound);
+    }
+
+    public void Destroy(CSound _sound)
+    {
+        _sound.m_Source?.Destroy();
+        if (!m_ActiveSounds.Remove(_sound)) m_ActiveSpeechSounds.Remove(_sound);
+    }
+
+    /// <summary>"selector,clear,seconds": the sound stops once the seconds have passed.</summary>
+    public void StopAndDelete(string _arguments)
+    {
+        var f = _arguments.Split(',');
+        if (f.Length < 3 || !TryNumber(f[2], out var seconds))
+        {
+            Util.Log(this, "[ CAudio: StopAndDelete: " + _arguments + " not understood ]", null, Logging._LogType.Warning);
+            return;
+        }
+        var sound = Find(f[0]);
+        if (sound == null) return;
+        if (f[1] == "1") sound.m_Modifiers.Clear();
+        sound.m_Modifiers.Add(new CModifier { m_Type = _ModifierType.StopAndDelete, m_Timer = seconds, m_InitialTimer = seconds, m_DeleteWhenFinished = 1 });
+    }
+
+    /// <summary>"selector,clear,seconds,target[,deleteMode]": the volume moves linearly to the target;
+    /// at the end deleteMode 1 (the default) stops the sound, 2 removes the fade, others keep both.</summary>
+    public void Fade(string _arguments)
+    {
+        var f = _arguments.Split(',');
+        byte mode = 1;
+        if (f.Length < 4 || !TryNumber(f[2], out var seconds) || !TryNumber(f[3], out var target)
+            || (f.Length >= 5 && !byte.TryParse(f[4], NumberStyles.Integer, CultureInfo.InvariantCulture, out mode)))
+        {
+            Util.Log(this, "[ CAudio: Fade: " + _arguments + " not understood ]", null, Logging._LogType.Warning);
+            return;
+        }
+        var sound = Find(f[0]);
+        if (sound?.m_Source == null) return;
+        if (f[1] == "1") sound.m_Modifiers.Clear();
+        sound.m_Modifiers.Add(new CModifier
+        {
+            m_Type = _ModifierType.Fade,
+            m_Timer = seconds,
+            m_InitialTimer = seconds,
+            m_Value = new System.Numerics.Vector4(target, 0f, 0f, 0f),
+            m_InitialValues = new System.Numerics.Vector4(sound.m_Source.volume, 0f, 0f, 0f),
+            m_DeleteWhenFinished = mode,
+        });
+    }
+
+    /// <summary>"selector,volume": remembers the sound's volume and sets a new one (on the music scale).</summary>
+    public void SetVolumeOfPlayingResoure(string _arguments)
+    {
+        var f = _arguments.ToLowerInvariant().Split(',');
+        if (f.Length < 2 || !TryNumber(f[1], out var volume)) return;
+        var sound = Find(f[0]);
+        if (sound?.m_Source == null) return;
+        sound.m_OriginalVolume = sound.m_Source.volume;
+        sound.m_Source.volume = volume * m_GlobalMusicVolume;
+    }
+
+    public void ResetVolumeOfPlayingResource(string _arguments)
+    {
+        var sound = Find(Field(_arguments, 0));
+        if (sound?.m_Source != null) sound.m_Source.volume = m_GlobalMusicVolume * sound.m_OriginalVolume;
+    }
+
+    // ---- volumes ----------------------------------------------------------------------------
+
+    public float CategoryVolume(_AudioType type) => type switch
+    {
+        _AudioType.SFX => m_GlobalSFXVolume,
+        _AudioType.Speech => m_GlobalSpeechVolume,
+        _ => m_GlobalMusicVolume,
+    };
+
+    /// <summary>Sets the music volume; every playing sound takes it.</summary>
+    public void SetVolume(float _volume)
+    {
+        m_GlobalMusicVolume = _volume;
+        for (int i = 0; i < m_ActiveSounds.Count; i++)
+            if (m_ActiveSounds[i].m_Source != null) m_ActiveSounds[i].m_Source!.volume = m_GlobalMusicVolume;
+    }
+
+    /// <summary>Sets one category's volume; what is playing follows at once.</summary>
+    public void SetVolume(float _volume, _AudioType _audiotype)
+    {
+        switch (_audiotype)
+        {
+            case _AudioType.SFX: m_GlobalSFXVolume = _volume; break;
+            case _AudioType.Speech: m_GlobalSpeechVolume = _volume; break;
+            default: m_GlobalMusicVolume = _volume; break;
+        }
+        ApplyCategoryVolumes();
+    }
+
+    public void ResetVolume(float _startVolume, float _globalvolume)
+    {
+        for (int i = 0; i < m_ActiveSounds.Count; i++) m_ActiveSounds[i].m_OriginalVolume = _startVolume;
+        for (int i = 0; i < m_ActiveSpeechSounds.Count; i++) m_ActiveSpeechSounds[i].m_OriginalVolume = _startVolume;
+        ApplyCategoryVolumes();
+    }
+
+    public void SetSFXVolume(string _arguments)
+    {
+        if (TryNumber(_arguments, out var v)) SetVolume(v, _AudioType.SFX);
+    }
+
+    public void SetMusicVolume(string _arguments)
+    {
+        if (TryNumber(_arguments, out var v)) SetVolume(v, _AudioType.Music);
+    }
+
+    /// <summary>Every playing sound, speech too, takes its category's volume, so a switched-off
+    /// category falls silent at once (looping music included). Sounds added by path follow the music
+    /// volume with their own level.</summary>
+    private void ApplyCategoryVolumes()
+    {
+        ApplyCategoryVolumes(m_ActiveSounds);
+        ApplyCategoryVolumes(m_ActiveSpeechSounds);
+    }
+
+    private void ApplyCategoryVolumes(List<CSound> sounds)
+    {
+        for (int i = 0; i < sounds.Count; i++)
+        {
+            var s = sounds[i];
+            if (s.m_Source == null) continue;
+            s.m_Source.volume = s.m_LibraryItem != null
+                ? m_GlobalVolume * CategoryVolume(s.m_LibraryItem.m_AudioType)
+                : m_GlobalMusicVolume * s.m_OriginalVolume;
+        }
+    }
+
+    // ---- helpers ----------------------------------------------------------------------------
+
+    private static bool TryNumber(string text, out float value) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
+
+    private static string Field(string text, int index)
+    {
+        var f = (text ?? "").Split(',');
+        return index < f.Length ? f[index] : "";
+    }
+}

@@ -1,0 +1,244 @@
+using System.Numerics;
+using AbcSprout.App;
+using AbcSprout.Engine;
+using AbcSprout.Engine.Curves;
+using MessageData = AbcSprout.App.ComponentMessenger.MessageData;
+
+namespace AbcSprout.Widgets;
+
+/// <summary>Moves an object by a horizontal and a vertical curve added to its rest position.</summary>
+public class CTransformAnimate : CBaseBehaviour
+{
+    public sealed class CFlags
+    {
+        public bool m_Loop;
+        public bool m_RunOnCreate;
+        public bool m_RunOnEnable;
+        public bool m_PlayBackwards;
+        public bool m_EnableMessages = true;
+        public bool m_UseLocalPosition = true;
+        public bool m_AutoSetPosition;
+        public bool m_PositionScaling;
+        public bool m_ScaleScaling;
+    }
+
+    public SceneObject? m_Object;
+    public KeyframeCurve m_VerticalAnimate = new();
+    public KeyframeCurve m_HorizontalAnimate = new();
+    public CFlags m_Flags = new();
+    public float m_Speed = 1f;
+    public float m_Scale = 1f;
+    public float m_TimeOffset;
+    public float m_TimeTillStart;
+    public bool m_SwapXForZ;
+    public bool m_ResetOnDisable;
+    [NonSerialized] public float m_MaxHorizontalTime;
+    [NonSerialized] public float m_MaxVerticalTime;
+    [NonSerialized] public float m_TimerThroughHorizontalAnim;
+    [NonSerialized] public float m_TimerThroughVerticalAnim;
+    [NonSerialized] public Vector3 m_Transform;
+    [NonSerialized] public Vector3 m_OriginalTransform;
+    [NonSerialized] public bool m_AnimStarted;
+    [NonSerialized] public float m_InternalTimer;
+    [NonSerialized] public bool m_Finished = true;
+    public List<MessageData> m_Rules = new();
+    public List<MessageData> m_OnFinishedAnim = new();
+    [NonSerialized] public bool m_Initialised;
+
+    public bool IsFinished => m_Finished;
+
+    public Vector3 OriginalPosition
+    {
+        get => m_OriginalTransform;
+        set => m_OriginalTransform = value;
+    }
+
+    private SceneObject Target => m_Object ?? SceneObject;
+
+    protected override void Start()
+    {
+        m_InternalTimer = m_TimeTillStart;
+        m_Object ??= SceneObject;
+        if (m_Flags.m_RunOnCreate) m_Finished = false;
+    }
+
+    protected override void OnEnable()
+    {
+        if (m_Flags.m_RunOnEnable) Play("");
+        base.OnEnable();
+    }
+
+    protected override void OnDisable()
+    {
+        if (m_ResetOnDisable)
+        {
+            Reset("");
+            Advance(World?.Time.FixedDeltaTime ?? 0f);
+        }
+        base.OnDisable();
+    }
+
+    public void Play(string _arguments)
+    {
+        if (m_Flags.m_ScaleScaling && Game.Instance != null)
+        {
+            m_Scale *= ScreenScale.Height;
+            m_Flags.m_ScaleScaling = false;
+        }
+        if (!Util.CheckRules(m_Rules)) return;
+        if (m_Flags.m_AutoSetPosition && m_Initialised) CaptureRestPosition();
+
+        ComputeLengths();
+        m_TimerThroughHorizontalAnim = 0f;
+        m_TimerThroughVerticalAnim = 0f;
+        m_AnimStarted = false;
+        m_InternalTimer = m_TimeTillStart;
+        m_Flags.m_PlayBackwards = false;
+        m_Flags.m_EnableMessages = true;
+        m_Transform = Vector3.Zero;
+        m_Finished = false;
+
+        var parts = (_arguments ?? "").ToLowerInvariant().Split('|');
+        for (int i = 0; i < parts.Length; i++)
+        {
+            if (parts[i] == "disablemessages") m_Flags.m_EnableMessages = false;
+            else if (parts[i] == "back")
+            {
+                m_TimerThroughHorizontalAnim = m_MaxHorizontalTime;
+                m_TimerThroughVerticalAnim = m_MaxVerticalTime;
+                m_Flags.m_PlayBackwards = true;
+            }
+        }
+        m_Flags.m_RunOnCreate = true;
+        m_Finished = false;
+    }
+
+    public void Reset(string _arguments)
+    {
+        m_Finished = false;
+        m_Flags.m_RunOnCreate = true;
+    }
+
+    public void ResetAndPlay() => Play("");
+
+    public void ResetToStart()
+    {
+        m_AnimStarted = false;
+        m_Flags.m_PlayBackwards = false;
+        m_Flags.m_RunOnCreate = false;
+        m_TimerThroughHorizontalAnim = 0f;
+        m_TimerThroughVerticalAnim = 0f;
+        PlaceAtStart();
+    }
+
+    public void Stop(string _arguments)
+    {
+        ResetToStart();
+        m_InternalTimer = m_TimeTillStart;
+        m_Flags.m_EnableMessages = true;
+        m_Finished = true;
+    }
+
+    public void SetScale(string _arguments)
+    {
+        if (float.TryParse(_arguments, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var scale))
+            m_Scale = scale;
+    }
+
+    public void UpdateOriginalPosition() => CaptureRestPosition();
+
+    public void SetOriginalPosition(Vector3 _position) => m_OriginalTransform = _position;
+
+    protected override void FixedUpdate() => Advance(World!.Time.FixedDeltaTime);
+
+    private void Advance(float dt)
+    {
+        m_InternalTimer -= dt;
+        if (m_Flags.m_RunOnCreate && m_InternalTimer <= 0f)
+        {
+            if (!m_Initialised) CaptureRestPosition();
+            m_InternalTimer = 0f;
+            if (!m_Finished)
+            {
+                ComputeLengths();
+                m_AnimStarted = true;
+                m_Flags.m_RunOnCreate = false;
+                m_TimerThroughHorizontalAnim = m_Flags.m_PlayBackwards ? m_MaxHorizontalTime : m_TimeOffset;
+                m_TimerThroughVerticalAnim = m_Flags.m_PlayBackwards ? m_MaxVerticalTime : m_TimeOffset;
+            }
+        }
+        if (!m_AnimStarted) return;
+
+        float step = dt * m_Speed;
+        if (!m_Flags.m_PlayBackwards)
+        {
+            m_TimerThroughHorizontalAnim = Math.Clamp(m_TimerThroughHorizontalAnim + step, 0f, m_MaxHorizontalTime);
+            m_TimerThroughVerticalAnim = Math.Clamp(m_TimerThroughVerticalAnim + step, 0f, m_MaxVerticalTime);
+            if (m_TimerThroughHorizontalAnim >= m_MaxHorizontalTime && m_TimerThroughVerticalAnim >= m_MaxVerticalTime)
+            {
+                if (m_Flags.m_Loop)
+                {
+                    m_TimerThroughHorizontalAnim = 0f;
+                    m_TimerThroughVerticalAnim = 0f;
+                }
+                else
+                {
+                    m_AnimStarted = false;
+                    m_Finished = true;
+                }
+                if (m_Flags.m_EnableMessages) Util.ProcessMessages(m_OnFinishedAnim, (Component?)null);
+            }
+        }
+        else
+        {
+            m_TimerThroughHorizontalAnim = StepBack(m_TimerThroughHorizontalAnim, step, m_MaxHorizontalTime);
+            m_TimerThroughVerticalAnim = StepBack(m_TimerThroughVerticalAnim, step, m_MaxVerticalTime);
+            if (!m_Flags.m_Loop && m_TimerThroughHorizontalAnim <= 0f && m_TimerThroughVerticalAnim <= 0f)
+            {
+                m_AnimStarted = false;
+                m_Finished = true;
+                if (m_Flags.m_EnableMessages) Util.ProcessMessages(m_OnFinishedAnim, (Component?)null);
+            }
+        }
+        Place(m_TimerThroughHorizontalAnim, m_TimerThroughVerticalAnim, m_SwapXForZ);
+    }
+
+    private float StepBack(float timer, float step, float length)
+    {
+        timer -= step;
+        if (timer > 0f) return timer;
+        return m_Flags.m_Loop ? length : 0f;
+    }
+
+    private void PlaceAtStart() => Place(0f, 0f, swapXForZ: false);
+
+    private void Place(float horizontalTime, float verticalTime, bool swapXForZ)
+    {
+        float h = m_HorizontalAnimate.Evaluate(horizontalTime) * m_Scale;
+        float v = m_VerticalAnimate.Evaluate(verticalTime) * m_Scale;
+        if (m_Flags.m_PositionScaling)
+        {
+            h *= ScreenScale.Width;
+            v *= ScreenScale.Height;
+        }
+        m_Transform = swapXForZ ? new Vector3(0f, v, h) : new Vector3(h, v, 0f);
+        var target = Target;
+        if (m_Flags.m_UseLocalPosition) target.LocalPosition = m_OriginalTransform + m_Transform;
+        else target.Position = m_OriginalTransform + m_Transform;
+    }
+
+    private void ComputeLengths()
+    {
+        m_MaxHorizontalTime = Math.Max(m_MaxHorizontalTime, m_HorizontalAnimate.Duration);
+        m_MaxVerticalTime = Math.Max(m_MaxVerticalTime, m_VerticalAnimate.Duration);
+        m_TimerThroughHorizontalAnim = m_TimeOffset;
+        m_TimerThroughVerticalAnim = m_TimeOffset;
+    }
+
+    private void CaptureRestPosition()
+    {
+        var target = Target;
+        m_OriginalTransform = m_Flags.m_UseLocalPosition ? target.LocalPosition : target.Position;
+        m_Initialised = true;
+    }
+}

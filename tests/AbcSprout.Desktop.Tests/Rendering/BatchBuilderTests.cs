@@ -1,0 +1,168 @@
+using System.Numerics;
+using AbcSprout.Desktop.Rendering;
+using AbcSprout.Desktop.Tests.Fixtures;
+using AbcSprout.Engine;
+using AbcSprout.Engine.Rendering;
+
+namespace AbcSprout.Desktop.Tests.Rendering;
+
+public sealed class BatchBuilderTests
+{
+    private static readonly Texture A = new("a", 1, 1, new byte[4]);
+    private static readonly Texture B = new("b", 1, 1, new byte[4]);
+
+    [Fact]
+    public void Vertices_AreMovedToWorld_UvsScaledOffsetAndFlipped_ColoursTinted()
+    {
+        var mesh = new Mesh();
+        FixtureScenes.Quad(mesh, 10, 5);
+        mesh.Colors[2] = new Color(1f, 0.5f, 0f, 1f);
+        var obj = new SceneObject("q")
+        {
+            LocalPosition = new Vector3(100, 50, 0),
+            LocalEulerAngles = new Vector3(0, 0, 90),
+            LocalScale = new Vector3(2, 2, 1),
+        };
+        var material = new Material("m", A)
+        {
+            TextureScale = new Vector2(0.5f, 0.25f),
+            TextureOffset = new Vector2(0.25f, 0.5f),
+            Color = new Color(0.5f, 1f, 1f, 0.5f),
+        };
+        var builder = new BatchBuilder();
+
+        builder.Add(mesh, obj.LocalToWorld, material);
+
+        Assert.Equal(4, builder.VertexCount);
+        var v = builder.Vertices[2]; // local (10, 5), uv (1, 1), colour (1, 0.5, 0, 1)
+        // Scaled by 2, turned a quarter anticlockwise: (20, 10) -> (-10, 20); then moved.
+        Assert.Equal(90f, v.Position.X, 3);
+        Assert.Equal(70f, v.Position.Y, 3);
+        Assert.Equal(1f * 0.5f + 0.25f, v.TextureCoordinate.X, 5);
+        Assert.Equal(1f - (1f * 0.25f + 0.5f), v.TextureCoordinate.Y, 5);
+        Assert.Equal((128, 128, 0, 128), (v.Color.R, v.Color.G, v.Color.B, v.Color.A));
+        var first = builder.Vertices[0]; // uv (0, 0): the image's bottom row
+        Assert.Equal(0.25f, first.TextureCoordinate.X, 5);
+        Assert.Equal(0.5f, first.TextureCoordinate.Y, 5);
+    }
+
+    [Fact]
+    public void NoMaterial_DrawsUntexturedWithTheMeshAsItIs()
+    {
+        var mesh = new Mesh();
+        FixtureScenes.Quad(mesh, 1, 1);
+        var builder = new BatchBuilder();
+
+        builder.Add(mesh, Matrix4x4.Identity, material: null);
+
+        Assert.Null(builder.Batches[0].Texture);
+        Assert.Equal(0f, builder.Vertices[3].TextureCoordinate.Y); // uv (0, 1): the image's top row
+        Assert.Equal(Microsoft.Xna.Framework.Color.White, builder.Vertices[3].Color);
+    }
+
+    public static TheoryData<string, int> Sequences => new()
+    {
+        { "", 0 },
+        { "A", 1 },
+        { "AAB", 2 },
+        { "ABA", 3 },
+        { "--", 1 },
+        { "A-A", 3 },
+        { "AABB-", 3 },
+    };
+
+    /// <summary>Letters name the texture of each mesh in draw order; '-' is a mesh without one.</summary>
+    [Theory]
+    [MemberData(nameof(Sequences))]
+    public void ConsecutiveMeshesSharingATexture_ShareOneBatch(string textures, int expectedBatches)
+    {
+        var builder = new BatchBuilder();
+        foreach (var t in textures) builder.Add(QuadMesh(), Matrix4x4.Identity, MaterialFor(t));
+
+        Assert.Equal(expectedBatches, builder.BatchCount);
+        int vertices = 0, indices = 0;
+        foreach (var batch in builder.Batches)
+        {
+            Assert.Equal(vertices, batch.VertexStart);
+            Assert.Equal(indices, batch.IndexStart);
+            vertices += batch.VertexCount;
+            indices += batch.IndexCount;
+        }
+        Assert.Equal(textures.Length * 4, vertices);
+        Assert.Equal(builder.VertexCount, vertices);
+    }
+
+    [Fact]
+    public void IndicesCountFromTheirBatch_AndAStrayIndexStaysInsideItsMesh()
+    {
+        var builder = new BatchBuilder();
+        builder.Add(QuadMesh(), Matrix4x4.Identity, MaterialFor('A'));
+        var stray = QuadMesh();
+        stray.Triangles[5] = 99;
+        builder.Add(stray, Matrix4x4.Identity, MaterialFor('A'));
+        builder.Add(QuadMesh(), Matrix4x4.Identity, MaterialFor('B'));
+
+        var batches = builder.Batches;
+        Assert.Equal(2, batches.Length);
+        Assert.Equal(new short[] { 0, 1, 2, 0, 2, 3, 4, 5, 6, 4, 6, 4 }, builder.Indices[..12]);
+        var second = builder.Indices.AsSpan(batches[1].IndexStart, batches[1].IndexCount).ToArray();
+        Assert.Equal(new short[] { 0, 1, 2, 0, 2, 3 }, second);
+    }
+
+    [Fact]
+    public void ASteadyFrame_AllocatesNothing()
+    {
+        var builder = new BatchBuilder();
+        var meshes = new Mesh[50];
+        var materials = new Material?[50];
+        for (int i = 0; i < meshes.Length; i++) { meshes[i] = QuadMesh(); materials[i] = MaterialFor("AB-"[i % 3]); }
+        void Frame()
+        {
+            builder.Clear();
+            for (int i = 0; i < meshes.Length; i++) builder.Add(meshes[i], Matrix4x4.Identity, materials[i]);
+        }
+        Frame(); // the arrays grow to size once
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frame();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void CameraMatrix_MapsTheViewEdgesToClipEdges_WithDepthInsideTheClipRange()
+    {
+        var world = new World();
+        world.Screen.SetSize(1280, 720);
+        var obj = world.CreateObject("Camera");
+        obj.LocalPosition = new Vector3(100, 0, -10);
+        var camera = obj.AddComponent<Camera>();
+        camera.OrthographicSize = 360;
+
+        var m = MeshBatchRenderer.ToXna(camera.ViewProjection);
+        var corner = Microsoft.Xna.Framework.Vector4.Transform(new Microsoft.Xna.Framework.Vector4(740, 360, 0, 1), m);
+        var opposite = Microsoft.Xna.Framework.Vector4.Transform(new Microsoft.Xna.Framework.Vector4(-540, -360, 5, 1), m);
+
+        Assert.Equal(1f, corner.X / corner.W, 4);
+        Assert.Equal(1f, corner.Y / corner.W, 4);
+        Assert.Equal(-1f, opposite.X / opposite.W, 4);
+        Assert.Equal(-1f, opposite.Y / opposite.W, 4);
+        Assert.Equal(0.5f, corner.Z / corner.W, 4);
+        Assert.Equal(0.5f, opposite.Z / opposite.W, 4);
+    }
+
+    private static Mesh QuadMesh()
+    {
+        var mesh = new Mesh();
+        FixtureScenes.Quad(mesh, 1, 1);
+        return mesh;
+    }
+
+    private static Material? MaterialFor(char t) => t switch
+    {
+        'A' => new Material("a", A),
+        'B' => new Material("b", B),
+        _ => null,
+    };
+}

@@ -1,0 +1,266 @@
+using System.Numerics;
+using AbcSprout.Data;
+using AbcSprout.Engine;
+
+namespace AbcSprout.Tests.Data;
+
+/// <summary>Stands in for the font and atlas managers: counts the build calls it receives.</summary>
+public sealed class BuildProbe : Component
+{
+    public readonly List<string> Calls = new();
+    public Func<int>? Counter;
+
+    public void ScanAndBuild() => Calls.Add("fonts@" + (Counter?.Invoke() ?? -1));
+    public void LoadTexturesFromAssetBundleManager() => Calls.Add("atlases@" + (Counter?.Invoke() ?? -1));
+    public void ScanAndLoadSheetsFromAssetBundles() => Calls.Add("sheets");
+}
+
+public sealed class PoolAndBundleTests
+{
+    private static (TestScene scene, CPoolManager pools, SceneObject template) Pool(int amount, bool atStart = true)
+    {
+        var scene = new TestScene();
+        var template = scene.World.CreateObject("Welldone");
+        template.LocalPosition = new Vector3(5, 6, 0);
+        template.AddComponent<Recorder>();
+        template.SetActive(false);
+        var pools = scene.Add<CPoolManager>(p => p.m_Templates.Add(new CPoolTemplate { m_Name = "feedback", m_Amount = amount, m_Object = template, m_GenerateAtStart = atStart }), "Pools");
+        scene.Step();
+        return (scene, pools, template);
+    }
+
+    [Fact]
+    public void Clones_are_made_hidden_named_and_placed_under_their_group()
+    {
+        var (_, pools, _) = Pool(2);
+        var group = pools.FindGroup("feedback")!;
+        Assert.Equal(2, group.m_ItemCount);
+        Assert.Equal("Pools", group.m_ParentObject!.Parent!.Name);
+        for (int k = 0; k < 2; k++)
+        {
+            var clone = group.m_PoolTemplateArray[k].m_Object!;
+            Assert.Equal("feedback_" + k, clone.Name);
+            Assert.False(clone.ActiveSelf);
+            Assert.Same(group.m_ParentObject, clone.Parent);
+            Assert.Equal(new Vector3(5, 6, 0), clone.LocalPosition);
+            Assert.Equal(0, group.m_PoolTemplateArray[k].m_TemplateID);
+        }
+        Assert.True(pools.finishedProcessing);
+        Assert.Null(pools.FindGroup("Feedback"));
+        Assert.NotNull(pools.GetTemplateByName("FEEDBACK"));
+    }
+
+    [Fact]
+    public void A_hidden_item_cools_down_before_it_is_given_out_again()
+    {
+        var (scene, pools, _) = Pool(2);
+        var a = pools.GetNextAvaibleItemFromGroup("feedback")!;
+        a.m_Object!.SetActive(true);
+        var b = pools.GetNextFromGroupAndShow("feedback", new Vector3(1, 2, 0))!;
+        Assert.NotSame(a, b);
+        Assert.True(b.m_Object!.ActiveSelf);
+        Assert.Equal(new Vector3(1, 2, 0), b.m_Object.Position);
+        Assert.Null(pools.GetNextAvaibleItemFromGroup("feedback"));
+        Assert.Null(pools.GetNextAvaibleItemFromGroup("missing"));
+
+        // Shown items do not cool down, however long they stay up.
+        scene.Step(20);
+        Assert.Equal(0.15f, a.m_UsageTimer);
+
+        a.m_Object.SetActive(false);
+        scene.Step(7);
+        Assert.Null(pools.GetNextAvaibleItemFromGroup("feedback"));
+        scene.Step(1);
+        Assert.Same(a, pools.GetNextAvaibleItemFromGroup("feedback"));
+        Assert.Equal(0.15f, a.m_UsageTimer);
+    }
+
+    [Fact]
+    public void Hide_all_frees_at_once_and_visibility_queries_follow_the_clones()
+    {
+        var (_, pools, template) = Pool(2);
+        Assert.False(pools.AnyItemsVisible("feedback"));
+        var item = pools.GetNextFromGroupAndShow("feedback", Vector3.Zero)!;
+        Assert.True(pools.AnyItemsVisible("feedback"));
+        Assert.Same(item, pools.GetFirstVisiblePoolItem("feedback"));
+        Assert.False(pools.AnyTemplatesVisible("feedback"));
+
+        pools.HideAll("feedback");
+        Assert.False(item.m_Object!.ActiveSelf);
+        Assert.Equal(0f, item.m_UsageTimer);
+        Assert.Same(item, pools.GetNextAvaibleItemFromGroup(template));
+
+        item.m_Object.SetActive(true);
+        pools.FindAndDisableItem("feedback", item.m_Object);
+        Assert.False(item.m_Enabled);
+        Assert.False(item.m_Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void Generating_more_clones_for_a_pool_makes_all_of_them_available()
+    {
+        var (scene, pools, template) = Pool(2);
+        pools.GeneratePoolItems("feedback", 3);
+        Assert.Equal(5, pools.FindGroup("feedback")!.m_ItemCount);
+
+        var other = scene.World.CreateObject("Other");
+        other.SetActive(false);
+        var later = pools.CreateTemplateItem("later", 2, other, null);
+        Assert.Null(pools.FindGroup("later"));
+        pools.GeneratePoolItems("later", 2);
+        Assert.Equal(2, pools.FindGroup("later")!.m_ItemCount);
+        Assert.Equal(1, pools.FindGroup("later")!.m_PoolTemplateArray[0].m_TemplateID);
+        Assert.Same(later, pools.FindPoolItemViaObject(other));
+        Assert.Equal("feedback", pools.FindPoolItemViaObject(template)!.m_Name);
+
+        var taken = new HashSet<CPoolItem>();
+        for (int i = 0; i < 5; i++) Assert.True(taken.Add(pools.GetNextAvaibleItemFromGroup("feedback")!));
+        Assert.Null(pools.GetNextAvaibleItemFromGroup("feedback"));
+        Assert.False(pools.GetNextFromGroupAndShow(9, Vector3.Zero, out var none));
+        Assert.Null(none);
+    }
+
+    [Fact]
+    public void Enabling_the_manager_again_does_not_double_the_pools()
+    {
+        var (scene, pools, _) = Pool(2);
+        pools.enabled = false;
+        pools.enabled = true;
+        scene.Step();
+        Assert.Equal(2, pools.FindGroup("feedback")!.m_ItemCount);
+    }
+
+    // ---- asset bundles -----------------------------------------------------------------------
+
+    private sealed class ContentFolder : IDisposable
+    {
+        public ContentFolder()
+        {
+            Root = Path.Combine(Path.GetTempPath(), "abc-sprout-bundles-" + Guid.NewGuid().ToString("N"));
+            Content = Path.Combine(Root, "content");
+            Directory.CreateDirectory(Content);
+        }
+
+        public string Root { get; }
+        public string Content { get; }
+
+        public void Write(string relative, string text)
+        {
+            var path = Path.Combine(Content, relative);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, text);
+        }
+
+        public void Dispose() => Directory.Delete(Root, recursive: true);
+    }
+
+    [Fact]
+    public void Fonts_and_atlases_are_built_once_after_every_preload_file_was_fetched()
+    {
+        using var folder = new ContentFolder();
+        folder.Write("streaming/a.txt", "a");
+        folder.Write("streaming/b.txt", "b");
+        var scene = new TestScene(contentRoot: folder.Content);
+        var probe = scene.Add<BuildProbe>(name: "Managers");
+        var manager = scene.Add<CAssetBundleManager>(m =>
+        {
+            m.m_FontManager = probe;
+            m.m_AtlasManager = probe;
+            m.m_PreLoadAssets.Add(new CAsset { m_Resource = "a.txt" });
+            m.m_PreLoadAssets.Add(new CAsset { m_Resource = "b.txt" });
+            m.m_PreLoadAssets.Add(new CAsset { m_Resource = "missing.png" });
+            m.m_OnPreAssetsLoadedMessages = scene.List("preloaded");
+        });
+        probe.Counter = () => manager.m_PreAssetLoadedCounter;
+
+        for (int i = 0; i < 10 && manager.m_State != CAssetBundleManager._State.Disabled; i++)
+        {
+            scene.Step();
+            if (manager.m_PreAssetLoadedCounter < 3) Assert.Empty(probe.Calls);
+        }
+
+        Assert.Equal(CAssetBundleManager._State.Disabled, manager.m_State);
+        Assert.Equal(new[] { "fonts@3", "atlases@3" }, probe.Calls);
+        Assert.Equal(new[] { "preloaded" }, scene.Recorder.Calls);
+        Assert.Equal("b.txt", manager.FindAsset("b")!.m_Resource);
+        scene.Step(5);
+        Assert.Equal(2, probe.Calls.Count);
+    }
+
+    [Fact]
+    public void A_bundle_folder_describes_its_atlases_through_bundleinfo()
+    {
+        using var folder = new ContentFolder();
+        folder.Write("bundles/letters/bundleinfo.xml", "<bundle description=\"Letters\"><atlas name=\"tiles\" resource=\"tilesdata\" folder=\"atlases/tiles\"/><other/><atlas name=\"broken\" resource=\"../../secret\" folder=\"x\"/></bundle>");
+        folder.Write("bundles/letters/tilesdata.xml", "<sheet/>");
+        File.WriteAllText(Path.Combine(folder.Root, "secret.xml"), "outside");
+        var scene = new TestScene(contentRoot: folder.Content);
+        var probe = scene.Add<BuildProbe>(name: "Managers");
+        var manager = scene.Add<CAssetBundleManager>(m =>
+        {
+            m.m_State = CAssetBundleManager._State.Loading;
+            m.m_AtlasManager = probe;
+            m.m_Bundles.Add(new CBundleInfo { m_Name = "letters", m_URL = "bundles/letters" });
+            m.m_OnAssetBundlesLoadedMessages = scene.List("bundles");
+        });
+
+        scene.Step(5);
+
+        Assert.Equal(CAssetBundleManager._State.Finished, manager.m_State);
+        Assert.True(CAssetBundleManager.DataLoaded);
+        var bundle = manager.m_Bundles[0];
+        Assert.Equal(CAssetBundleManager._Location.Loaded, bundle.m_Location);
+        Assert.Equal("Letters", bundle.m_Description);
+        Assert.Equal(2, bundle.m_Atlases.Count);
+        Assert.Equal(("tiles", "tilesdata", "atlases/tiles"), (bundle.m_Atlases[0].m_Name, bundle.m_Atlases[0].m_Resource, bundle.m_Atlases[0].m_BaseFolder));
+        Assert.Equal("<sheet/>", bundle.m_Atlases[0].m_Asset!.Text);
+        Assert.Null(bundle.m_Atlases[1].m_Asset);
+        Assert.Equal(new[] { "sheets" }, probe.Calls);
+        Assert.Equal(new[] { "bundles" }, scene.Recorder.Calls);
+        Assert.NotNull(manager.GetItem(CAssetBundleManager._Type.TextAsset, "tilesdata"));
+        Assert.Null(manager.GetItem(CAssetBundleManager._Type.AudioClip, "tilesdata"));
+        Assert.Null(manager.GetItem(CAssetBundleManager._Type.Texture2D, "tilesdata"));
+    }
+
+    [Theory]
+    [InlineData("../outside")]
+    [InlineData("/etc")]
+    [InlineData("bundles/../../outside")]
+    public void A_bundle_folder_outside_the_content_root_is_refused(string url)
+    {
+        using var folder = new ContentFolder();
+        Directory.CreateDirectory(Path.Combine(folder.Root, "outside"));
+        File.WriteAllText(Path.Combine(folder.Root, "outside", "bundleinfo.xml"), "<b d=\"stolen\"/>");
+        var scene = new TestScene(contentRoot: folder.Content);
+        var manager = scene.Add<CAssetBundleManager>(m =>
+        {
+            m.m_State = CAssetBundleManager._State.Loading;
+            m.m_Bundles.Add(new CBundleInfo { m_Name = "x", m_URL = url });
+        });
+        scene.Step(5);
+        Assert.Equal(CAssetBundleManager._State.Finished, manager.m_State);
+        Assert.Equal(CAssetBundleManager._Location.Error, manager.m_Bundles[0].m_Location);
+        Assert.Equal("", manager.m_Bundles[0].m_Description);
+    }
+
+    [Fact]
+    public void A_link_inside_a_bundle_that_points_outside_the_content_is_skipped()
+    {
+        using var folder = new ContentFolder();
+        folder.Write("bundles/b/bundleinfo.xml", "<b d=\"ok\"/>");
+        var outside = Path.Combine(folder.Root, "secret.xml");
+        File.WriteAllText(outside, "<secret/>");
+        try { File.CreateSymbolicLink(Path.Combine(folder.Content, "bundles", "b", "secret.xml"), outside); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or PlatformNotSupportedException) { return; }
+
+        Assert.False(CAssetBundleManager.StaysInsideContent(folder.Content, "bundles/b/secret.xml"));
+        Assert.True(CAssetBundleManager.StaysInsideContent(folder.Content, "bundles/b/bundleinfo.xml"));
+        var scene = new TestScene(contentRoot: folder.Content);
+        var manager = scene.Add<CAssetBundleManager>(m => m.m_State = CAssetBundleManager._State.Disabled);
+        var bundle = new CBundleInfo { m_Name = "bundles/b" };
+        Assert.True(manager.ReadBundleFolder(bundle));
+        manager.m_Bundles.Add(bundle);
+        Assert.Null(manager.GetItem(CAssetBundleManager._Type.TextAsset, "secret"));
+        Assert.NotNull(manager.GetItem(CAssetBundleManager._Type.TextAsset, "bundleinfo"));
+    }
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+using AbcSprout.Engine.Input;
+using AbcSprout.Input;
+
+namespace AbcSprout.Tests.Input;
+
+public class StickAndPanTests
+{
+    [Theory]
+    [InlineData(-100, 0, 270f)]
+    [InlineData(0, 100, 360f)]
+    [InlineData(100, 0, 90f)]
+    [InlineData(0, -100, 180f)]
+    [InlineData(100, 100, 45f)]
+    public void The_stick_reads_a_clockwise_angle_from_straight_up_and_the_distance(float dx, float dy, float angle)
+    {
+        var w = new InputWorld();
+        var stick = w.World.CreateObject("Stick").AddComponent<CTouchController>();
+        var gfx = w.World.CreateObject("Knob");
+        gfx.SetActive(false);
+        stick.m_ControllerGFX = gfx;
+        w.Idle(2);
+        w.Press(Vector2.Zero);
+        w.Frame((0, Vector2.Zero, TouchPhase.Stationary));
+        w.Frame((0, new Vector2(dx, dy), TouchPhase.Moved));
+        Assert.Equal(angle, stick.m_Angle, 3);
+        Assert.Equal(new Vector2(dx, dy).Length(), stick.m_Distance, 3);
+        Assert.Equal(-Vector3.Normalize(new Vector3(dx, dy, 0)), stick.m_Direction);
+        Assert.True(gfx.ActiveSelf && stick.PrimaryPressed);
+        w.Release(new Vector2(dx, dy));
+        Assert.False(gfx.ActiveSelf || stick.PrimaryPressed);
+        Assert.Equal(CTouchController._State.None, stick.m_State); // released settles within the frame
+    }
+
+    [Fact]
+    public void A_locked_axis_keeps_the_press_points_coordinate()
+    {
+        var w = new InputWorld();
+        var stick = w.World.CreateObject("Stick").AddComponent<CTouchController>();
+        stick.m_LockYAxis = true;
+        w.Idle(2);
+        w.Press(Vector2.Zero);
+        w.Hold(Vector2.Zero);
+        w.Frame((0, new Vector2(-50, 80), TouchPhase.Moved));
+        Assert.Equal(270f, stick.m_Angle, 3);
+        Assert.Equal(50f, stick.m_Distance, 3);
+    }
+
+    [Fact]
+    public void The_pan_controller_clamps_to_the_maps_bounds_and_moves_only_when_allowed()
+    {
+        var w = new InputWorld();
+        var pan = w.World.CreateObject("Pan").AddComponent<CPanPinchZoomController>();
+        var map = w.World.CreateObject("Map");
+        map.Position = new Vector3(-1000, -1000, 5);
+        pan.m_ObjectsToMove.Add(new CPanPinchZoomController.CObjectsToMove { m_Object = map, m_Speed = 2 });
+        w.Idle();
+        pan.AllowMovement("1");
+        pan.SetOriginalObjectPositions();
+        pan.UpdateObjectPositions(new Vector2(100, -50), false);
+        Assert.Equal(new Vector3(-800, -1100, 5), map.Position);
+        pan.UpdateObjectPositions(new Vector2(1e6f, 1e6f), false);
+        Assert.Equal(new Vector3(-640, -400, 5), map.Position);
+        pan.AllowMovement("0");
+        pan.UpdateObjectPositions(Vector2.Zero, false);
+        Assert.Equal(new Vector3(-640, -400, 5), map.Position);
+        pan.UpdateObjectPositions(Vector2.Zero, true);
+        Assert.Equal(new Vector3(-1000, -1000, 5), map.Position);
+    }
+}
