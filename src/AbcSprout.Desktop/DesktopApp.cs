@@ -13,6 +13,7 @@ public static class DesktopApp
     {
         if (!TryLoadScript(options, out var script)) return HostCommandLine.UsageExitCode;
         var world = CreateWorld(options);
+        using var audio = Audio.DesktopAudioService.Register(world);
         AppInfo.RegisterSceneTypes();
         var scene = LoadScene(world, AppInfo.MainScene);
         var size = options.Window ?? AppInfo.FindDesignSize(scene.Roots);

@@ -172,14 +172,20 @@ public class MessageTests
     [Fact]
     public void A_second_singleton_logs_once_and_the_first_stays_registered()
     {
-        var first = m_world.World.CreateObject("B1").AddComponent<BuildDate>();
+        var first = m_world.World.CreateObject("S1").AddComponent<OnlyOne>();
         m_world.Step();
-        var second = m_world.World.CreateObject("B2").AddComponent<BuildDate>();
+        var second = m_world.World.CreateObject("S2").AddComponent<OnlyOne>();
         m_world.Step(3);
-        Assert.Same(first, BuildDate.Instance);
-        Assert.Single(m_world.Log.Errors, e => e.Contains("We have already have a singleton of this type BuildDate"));
+        Assert.Same(first, OnlyOne.Instance);
+        Assert.Single(m_world.Log.Errors, e => e.Contains("We have already have a singleton of this type OnlyOne"));
         Assert.NotNull(second);
+        first.SceneObject.Destroy();
+        m_world.Step();
+        Assert.Null(OnlyOne.Instance);
     }
+
+    // A type of its own, so no other test's leftover instance is registered already.
+    private sealed class OnlyOne : CSingleton<OnlyOne>;
 
     private sealed class ActiveProbe : Component
     {

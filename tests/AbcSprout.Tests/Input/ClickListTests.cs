@@ -42,7 +42,7 @@ public class ClickListTests
         Assert.Equal(1, member.Broadcasts);
     }
 
-    private static (InputWorld w, CGenericClickList list, Recorder rec) CollectList(CGenericClickList._ClickType type)
+    private static (InputWorld w, CGenericClickList list, ClickRecorderProbe rec) CollectList(CGenericClickList._ClickType type)
     {
         var w = new InputWorld();
         var list = w.World.CreateObject("List").AddComponent<CGenericClickList>();

@@ -78,7 +78,7 @@ internal sealed class InputWorld
         return sprite;
     }
 
-    public Recorder Recorder(string name = "Recorder") => World.CreateObject(name).AddComponent<Recorder>();
+    public ClickRecorderProbe Recorder(string name = "Recorder") => World.CreateObject(name).AddComponent<ClickRecorderProbe>();
 
     public static MessageData Message(Component target, string method, string arguments = "") => new()
     {
@@ -90,7 +90,7 @@ internal sealed class InputWorld
 }
 
 /// <summary>Counts the calls it receives by operation name; answers rules with <see cref="Allow"/>.</summary>
-internal sealed class Recorder : Component
+internal sealed class ClickRecorderProbe : Component
 {
     public readonly List<string> Calls = new();
     public bool Allow = true;

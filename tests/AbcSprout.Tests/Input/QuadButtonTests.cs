@@ -13,7 +13,7 @@ public class QuadButtonTests
 {
     private static readonly Vector2 At = new(100, 100);
 
-    private static (InputWorld w, CSprite sprite, Recorder rec) Button(T type, Action<InputWorld>? before = null)
+    private static (InputWorld w, CSprite sprite, ClickRecorderProbe rec) Button(T type, Action<InputWorld>? before = null)
     {
         var w = new InputWorld();
         before?.Invoke(w);
