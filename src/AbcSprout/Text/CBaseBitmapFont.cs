@@ -114,6 +114,11 @@ public class CBaseBitmapFont : CBitmapFontNode
 
     // ---- lifecycle --------------------------------------------------------------------------
 
+    public CBaseBitmapFont()
+    {
+        m_InternalQuadData.m_PlacesOwnQuads = true;
+    }
+
     protected override void Start()
     {
         base.Start();

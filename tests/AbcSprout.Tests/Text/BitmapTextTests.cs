@@ -165,6 +165,25 @@ public class BitmapTextTests
     }
 
     [Fact]
+    public void A_fade_component_over_a_tagged_text_keeps_the_tag_colours_and_the_glyph_boxes()
+    {
+        using var w = new TextWorld();
+        var label = w.AddText("ab[#255,0,0#]cd");
+        var corners = label.InternalQuadData.m_Quads.ConvertAll(q => (Vector3[])q.m_SingleVerts!.Clone());
+        var fader = label.SceneObject.AddComponent<AbcSprout.Widgets.CFadeGraphicsArray>();
+        fader.m_FadeTypeOnEnable = AbcSprout.Widgets.CFadeGraphicsArray._FadeTypeOnEnable.None;
+        fader.m_GraphicObjects.Add(label);
+        w.Host.Step();
+
+        fader.SetInitialAlpha(0.5f);
+        fader.SetFade("0.25");
+        var mesh = label.SceneObject.GetComponent<MeshRenderer>()!.Mesh!;
+        Assert.Equal(new Color(1, 1, 1, 0.25f), mesh.Colors[0]);
+        Assert.Equal(new Color(1, 0, 0, 0.25f), mesh.Colors[12]);
+        for (int q = 0; q < corners.Count; q++) Assert.Equal(corners[q], label.InternalQuadData.m_Quads[q].m_SingleVerts);
+    }
+
+    [Fact]
     public void Scrolling_shows_a_moving_window_that_wraps_round_the_text()
     {
         using var w = new TextWorld();
