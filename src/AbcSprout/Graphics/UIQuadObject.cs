@@ -35,6 +35,10 @@ public sealed class UIQuadObject
     public bool m_UpdateUV = true;
     public Vector4 m_UVPadding;
 
+    /// <summary>Set by owners that size and place every quad themselves (bitmap text): layout calls
+    /// then only rebuild the mesh from the quads as they are.</summary>
+    [NonSerialized] public bool m_PlacesOwnQuads;
+
     /// <summary>Corner scratch of the layout; its z is the depth given to laid-out corners.</summary>
     public Vector3 m_Position;
     public float m_GlobalScale = 1f;
@@ -121,6 +125,13 @@ public sealed class UIQuadObject
     /// the rendered size, applies the texture inset, then rebuilds when dirty.</summary>
     public void CalcQuadArrays(bool _updateUV, float _sliceCornerSize)
     {
+        if (m_PlacesOwnQuads)
+        {
+            // The owner set every quad's corners itself (a text's glyph boxes); an image layout would
+            // stack them all on one box.
+            Rebuild();
+            return;
+        }
         if (_sliceCornerSize > 0f && m_Quads.Count > 0) LayOutNineSlice(_updateUV, _sliceCornerSize);
         else LayOutPlainQuads(_updateUV);
         ApplyUVPadding();
@@ -586,7 +597,11 @@ public sealed class UIQuadObject
                 Util.Log(this, "[ Error ] ( " + (m_HostObject?.Name ?? "") + " )", null, Logging._LogType.General);
                 break;
             }
-            for (int j = 0; j < k; j++) m_Colours[start + j] = look.m_Colour;
+            // Per-quad colours (a text's colour tags) keep their hue; a fade only changes alpha.
+            var colour = look.m_Colour;
+            if (m_ColourOverride && m_ColourOverrideArray != null && b < m_ColourOverrideArray.Length)
+                colour = m_ColourOverrideArray[b] with { a = look.m_Colour.a };
+            for (int j = 0; j < k; j++) m_Colours[start + j] = colour;
             b++;
         }
         ColoursToMesh(m_BuiltVertexCount);

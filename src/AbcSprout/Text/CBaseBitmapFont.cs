@@ -92,6 +92,7 @@ public class CBaseBitmapFont : CBitmapFontNode
     /// <summary>Per character of the text: its glyph's colour, tags applied.</summary>
     [NonSerialized] private readonly List<Color> m_GlyphColours = new();
     [NonSerialized] private int m_LayoutCount;
+    [NonSerialized] private char[] m_StripBuffer = [];
     [NonSerialized] private string? m_GeneratedText;
     [NonSerialized] private string? m_GeneratedFont;
 
@@ -112,6 +113,11 @@ public class CBaseBitmapFont : CBitmapFontNode
         m_TextureFontOverride.m_ScanSpriteAtlas ? m_CustomFontData.m_BaseFontData : m_FontData?.m_BaseFontData;
 
     // ---- lifecycle --------------------------------------------------------------------------
+
+    public CBaseBitmapFont()
+    {
+        m_InternalQuadData.m_PlacesOwnQuads = true;
+    }
 
     protected override void Start()
     {
@@ -198,14 +204,17 @@ public class CBaseBitmapFont : CBitmapFontNode
     public override void Generate(bool _forceUpdate, bool _updateUV)
     {
         m_InternalQuadData.m_HostObject = SceneObject;
-        DeleteObject();
         var manager = CFontManager.Instance;
         if (manager == null)
         {
             m_FontData = null;
             Util.Log(this, "[ Missing Font Manager ]", null, Logging._LogType.General);
         }
-        if (manager == null && m_FontData == null && !_forceUpdate) return;
+        if (manager == null && m_FontData == null && !_forceUpdate)
+        {
+            DeleteObject();
+            return;
+        }
 
         if (!m_TextureFontOverride.m_ScanSpriteAtlas)
         {
@@ -219,17 +228,15 @@ public class CBaseBitmapFont : CBitmapFontNode
             BuildAtlasGlyphs();
         }
 
+        m_Settings.m_DefaultText = Localise(m_Settings.m_UnmodifiedText);
+        StripColourData();
+        int count = m_Settings.m_DefaultText.Length;
+        PrepareQuads(count);
         if (SceneObject != null)
         {
-            m_InternalQuadData.GetComponents();
             var material = m_TextureFontOverride.m_ScanSpriteAtlas ? m_CustomFontData.m_Material : m_FontData?.m_Material;
             if (material != null) SetMaterial(material);
         }
-
-        var text = Localise(m_Settings.m_UnmodifiedText);
-        m_Settings.m_DefaultText = text;
-        StripColourData();
-        m_InternalQuadData.AddQuads(m_Settings.m_DefaultText.Length);
         if (m_Settings.m_UnmodifiedText.Length > 0) Text(m_Settings.m_DefaultText, true);
         else ClearLayout();
         ApplyGlyphColours();
@@ -240,9 +247,27 @@ public class CBaseBitmapFont : CBitmapFontNode
         {
             PlaceOnScreen();
             if (m_Settings.m_ScaleToFit) SceneObject.LocalScale = new Vector3(m_FitToScaleScale, m_FitToScaleScale, 1f);
+            m_InternalQuadData.Dirty = true;
             m_InternalQuadData.Rebuild();
         }
         Util.ProcessMessages(m_OnUpdateMessages, (Component?)null);
+    }
+
+    /// <summary>
+    /// One quad per character on a prepared mesh. A text of the same length keeps its quads, mesh and
+    /// built arrays (the placement rewrites every quad), so changing the letter on a tile allocates
+    /// little; any other change starts from an empty mesh, so no old glyph stays on screen.
+    /// </summary>
+    private void PrepareQuads(int count)
+    {
+        var quads = m_InternalQuadData;
+        bool prepared = m_Components.m_Renderer is { IsDestroyed: false } renderer && renderer.SceneObject == SceneObject;
+        if (!prepared || count == 0 || quads.m_Quads.Count != count)
+        {
+            DeleteObject();
+            if (SceneObject != null) quads.GetComponents();
+        }
+        quads.AddQuads(count);
     }
 
     private CFontManager.CFontData? ResolveFont(CFontManager manager)
@@ -294,16 +319,37 @@ public class CBaseBitmapFont : CBitmapFontNode
         table.m_Data.m_UsableCharacters = usable.ToString();
     }
 
+    /// <summary>Puts the text at its screen anchor. Unlike vector shapes, an anchored text takes its
+    /// offset once (inside the anchor position); only a centred text adds it on top.</summary>
     private void PlaceOnScreen()
     {
-        switch (m_Anchor)
+        var anchor = m_Anchor;
+        if (anchor is enums._ORIGIN.WorldSpace or enums._ORIGIN.Parent) return;
+        var ui = Game.Instance?.m_UIData;
+        var offset = m_Offset;
+        if (m_PositionAsPercentage && ui != null)
         {
-            case enums._ORIGIN.WorldSpace:
-            case enums._ORIGIN.Parent:
-                return;
+            offset.X *= ui.m_CalcPixelWidth / Math.Max(1, ui.m_DesignedScreenWidth);
+            offset.Y *= ui.m_CalcPixelHeight / Math.Max(1, ui.m_DesignedScreenHeight);
+        }
+        var p = Vector3.Zero;
+        m_InternalQuadData.CalcAnchorPosition(ref p, offset, FirstCameraPosition());
+        switch (anchor)
+        {
+            case enums._ORIGIN.Center:
+                SceneObject.Position = p + m_Offset;
+                break;
+            case enums._ORIGIN.Inherited:
+                if (m_PositionAsPercentage && ui != null)
+                {
+                    p.X *= ui.m_PixelWidth / Math.Max(1, ui.m_DesignedScreenWidth);
+                    p.Y *= ui.m_PixelHeight / Math.Max(1, ui.m_DesignedScreenHeight);
+                }
+                SceneObject.LocalPosition = p;
+                break;
             default:
-                UpdatePositionViaAnchor();
-                return;
+                SceneObject.Position = p;
+                break;
         }
     }
 
@@ -338,13 +384,19 @@ public class CBaseBitmapFont : CBitmapFontNode
             }
         }
         if (m_ColourChangePositionIDs.Count == 0) return;
-        var stripped = text;
-        for (int k = m_ColourChangePositionIDs.Count - 1; k >= 0; k--)
+        // One copy without the tags (removing them one by one would copy the text once per tag).
+        if (m_StripBuffer.Length < text.Length) m_StripBuffer = new char[text.Length];
+        int length = 0, from = 0;
+        for (int k = 0; k < m_ColourChangePositionIDs.Count; k++)
         {
             var tag = m_ColourChangePositionIDs[k];
-            stripped = stripped.Remove(tag.m_StartID, tag.m_Length - 1);
+            text.CopyTo(from, m_StripBuffer, length, tag.m_StartID - from);
+            length += tag.m_StartID - from;
+            from = tag.m_StartID + tag.m_Length - 1;
         }
-        m_Settings.m_DefaultText = stripped;
+        text.CopyTo(from, m_StripBuffer, length, text.Length - from);
+        length += text.Length - from;
+        m_Settings.m_DefaultText = new string(m_StripBuffer, 0, length);
         int earlier = 0;
         for (int k = 0; k < m_ColourChangePositionIDs.Count; k++)
         {
@@ -399,7 +451,8 @@ public class CBaseBitmapFont : CBitmapFontNode
                 if (m_ColourChangePositionIDs[k].TextPosition <= at) colour = m_ColourChangePositionIDs[k].m_Colour;
             m_GlyphColours.Add(colour);
         }
-        quads.EnableColourOverride(true, Math.Max(m_GlyphColours.Count, 1));
+        int slots = Math.Max(m_GlyphColours.Count, 1);
+        if (!quads.m_ColourOverride || quads.m_ColourOverrideArray?.Length != slots) quads.EnableColourOverride(true, slots);
         for (int g = 0; g < m_GlyphColours.Count; g++) quads.UpdateQuadColour(g, m_GlyphColours[g]);
     }
 
@@ -435,7 +488,9 @@ public class CBaseBitmapFont : CBitmapFontNode
         {
             if (i >= MAX_CHARACTERS)
             {
+                // What was laid out still shows; only the rest is cut.
                 LogFailedString(text);
+                AddLine(text, lineStart, i, lineSum - p);
                 stopped = true;
                 break;
             }

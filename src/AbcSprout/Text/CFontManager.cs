@@ -36,9 +36,11 @@ public class CFontManager : CSingleton<CFontManager>
     /// no glyph tables, so the app's scenes set it.</summary>
     public bool m_ScanViaSetup;
 
-    /// <summary>Descriptions are read before any text's first step asks for its font.</summary>
-    protected override void Awake()
+    /// <summary>Descriptions are read on the first frame, before any text's first fixed step asks
+    /// for its font (and once the root is there to take the log lines).</summary>
+    protected override void Start()
     {
+        base.Start();
         if (m_InitialFontList.Count > 0) LoadFontData();
     }
 
@@ -80,6 +82,7 @@ public class CFontManager : CSingleton<CFontManager>
                 probe.LoadXmlDataFile(xml);
                 int count = probe.FontCount();
                 probe.m_Document = null;
+                if (count == 0) throw new InvalidDataException("no fonts under root/details");
                 var sheet = LoadSheet(entry, resources);
                 for (int id = 0; id < count; id++)
                 {

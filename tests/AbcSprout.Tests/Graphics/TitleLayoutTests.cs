@@ -87,7 +87,9 @@ public sealed class TitleLayoutTests : IDisposable
         var host = StartMainScene(1280, 720);
         var pass = host.World.RenderList.GetPass(0);
         var order = new List<string>();
-        foreach (var item in pass.Items) order.Add(item.Renderer.SceneObject.Name);
+        // The sprites only: the texts on the sign and the buttons are checked with the texts.
+        foreach (var item in pass.Items)
+            if (item.Renderer.SceneObject.GetComponent<CSprite>() != null) order.Add(item.Renderer.SceneObject.Name);
         Assert.Equal("Background", order[0]);
         Assert.True(order.IndexOf("Logo") < order.IndexOf("PlayButton"));
         Assert.Equal(5, order.Count);
