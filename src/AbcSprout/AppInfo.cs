@@ -17,7 +17,9 @@ public static class AppInfo
 
     public static Assembly Assembly => typeof(AppInfo).Assembly;
 
-    public static string Version => Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
+    /// <summary>The product version ("1.0.0"); the build version with its date is <see cref="App.BuildDate"/>'s.</summary>
+    public static string Version =>
+        (Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "1.0.0").Split('+')[0];
 
     /// <summary>Makes the app's component types known to scene files.</summary>
     public static void RegisterSceneTypes() => SceneTypes.Register(Assembly);
