@@ -78,9 +78,10 @@ public class MainSceneTextTests
             Assert.Equal(4, play.SceneObject.GetComponent<MeshRenderer>()!.Mesh!.VertexCount / 4);
 
             var build = host.World.Find("/Title/BuildText")!.GetComponent<CBaseBitmapFont>()!;
-            build.SetText(BuildDate.Instance!.ToString());
+            // CBuildDateText wrote the build text in the first frames: "version|( date )", two lines.
+            Assert.Equal(BuildDate.Instance!.ToString(), build.m_Settings.m_UnmodifiedText);
             Assert.Equal(2, build.Strings.Count);
-            Assert.Equal(-310f, build.SceneObject.Position.Y, 3);
+            Assert.Equal(-294f, build.SceneObject.Position.Y, 3);
             var bounds = build.SceneObject.GetComponent<MeshRenderer>()!.WorldBounds;
             Assert.True(bounds.Min.Y > -360f && bounds.Max.Y < -250f, $"build text spans {bounds.Min.Y}..{bounds.Max.Y}");
             Assert.InRange(bounds.Center.X, -1f, 1f);
