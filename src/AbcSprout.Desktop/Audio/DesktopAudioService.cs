@@ -39,6 +39,7 @@ public sealed class DesktopAudioService : IAudioService, IDisposable
     private readonly List<Clip> m_clips = new();
     private readonly Dictionary<string, int> m_clipIds = new(StringComparer.Ordinal);
     private readonly Dictionary<int, Voice> m_voices = new();
+    private readonly Stack<Voice> m_freeVoices = new();
     private readonly System.Diagnostics.Stopwatch m_clock = System.Diagnostics.Stopwatch.StartNew();
     private int m_nextVoice = 1;
     private bool m_silent;
@@ -81,8 +82,14 @@ public sealed class DesktopAudioService : IAudioService, IDisposable
         {
             var clip = new Clip { Path = contentPath, Seconds = wav.Seconds };
             if (!m_silent)
-                TryDevice(() => clip.Effect = new SoundEffect(wav.Bytes, wav.Offset, wav.Count, wav.SampleRate,
+            {
+                // The samples go in on their own: SoundEffect hands the buffer to OpenAL from its first
+                // byte whatever offset it is given, and the file's header would play as a click at the
+                // start of every play and every turn of a loop.
+                var samples = wav.Bytes.AsSpan(wav.Offset, wav.Count).ToArray();
+                TryDevice(() => clip.Effect = new SoundEffect(samples, 0, samples.Length, wav.SampleRate,
                     wav.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono, 0, 0));
+            }
             id = m_clips.Count;
             m_clips.Add(clip);
         }
@@ -97,18 +104,34 @@ public sealed class DesktopAudioService : IAudioService, IDisposable
     {
         if (m_disposed || clip < 0 || clip >= m_clips.Count) return 0;
         var c = m_clips[clip];
-        var voice = new Voice { Clip = c, StartTicks = m_clock.ElapsedTicks, Pitch = pitch > 0f ? pitch : 1f, Loop = loop };
+        // Voices and instances are reused, so a steady stream of sounds costs no garbage here.
+        var voice = m_freeVoices.Count > 0 ? m_freeVoices.Pop() : new Voice();
+        voice.Clip = c;
+        voice.Instance = null;
+        voice.StartTicks = m_clock.ElapsedTicks;
+        voice.Pitch = pitch > 0f ? pitch : 1f;
+        voice.Loop = loop;
         if (!m_silent && c.Effect != null)
         {
-            TryDevice(() =>
+            SoundEffectInstance? instance = null;
+            try
             {
-                var instance = c.Free.Count > 0 ? c.Free.Pop() : c.Effect.CreateInstance();
+                instance = c.Free.Count > 0 ? c.Free.Pop() : c.Effect.CreateInstance();
                 instance.IsLooped = loop;
-                instance.Volume = Level(volume);
+                instance.Volume = GainOf(volume);
                 instance.Pitch = Octaves(voice.Pitch);
                 instance.Play();
                 voice.Instance = instance;
-            });
+            }
+            catch (InstancePlayLimitException)
+            {
+                // Too many sounds at once: this one is dropped and runs its length silently.
+                if (instance != null) Release(c, instance);
+            }
+            catch (Exception e) when (IsDeviceFault(e))
+            {
+                GoSilent(e);
+            }
         }
         int id = m_nextVoice++;
         m_voices[id] = voice;
@@ -117,15 +140,28 @@ public sealed class DesktopAudioService : IAudioService, IDisposable
 
     public void Stop(int voice)
     {
-        if (!m_voices.Remove(voice, out var v) || v.Instance == null) return;
+        if (!m_voices.Remove(voice, out var v)) return;
         var instance = v.Instance;
         v.Instance = null;
-        TryDevice(() =>
+        var clip = v.Clip;
+        v.Clip = null!;
+        m_freeVoices.Push(v);
+        if (instance == null || m_silent) return;
+        try
         {
             instance.Stop();
-            if (v.Clip.Free.Count < PooledInstancesPerClip) v.Clip.Free.Push(instance);
-            else instance.Dispose();
-        });
+            Release(clip, instance);
+        }
+        catch (Exception e) when (IsDeviceFault(e))
+        {
+            GoSilent(e);
+        }
+    }
+
+    private static void Release(Clip clip, SoundEffectInstance instance)
+    {
+        if (clip.Free.Count < PooledInstancesPerClip) clip.Free.Push(instance);
+        else instance.Dispose();
     }
 
     public bool IsPlaying(int voice)
@@ -139,7 +175,7 @@ public sealed class DesktopAudioService : IAudioService, IDisposable
 
     public void SetVolume(int voice, float volume)
     {
-        if (m_voices.TryGetValue(voice, out var v) && v.Instance != null) v.Instance.Volume = Level(volume);
+        if (m_voices.TryGetValue(voice, out var v) && v.Instance != null) v.Instance.Volume = GainOf(volume);
     }
 
     /// <summary>Voices sounding now (for tests and the debug overlay).</summary>
@@ -158,7 +194,16 @@ public sealed class DesktopAudioService : IAudioService, IDisposable
         }
     }
 
-    private static float Level(float volume) => float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 0f;
+    /// <summary>
+    /// The device gain for a volume the app asks for. The app's levels come in very different sizes:
+    /// speech plays at 1.0 while effects and music play at 0.03 as their usual level, which as a
+    /// plain amplitude would put them 30 dB under the voice and out of a child's hearing. The clips
+    /// themselves are already mixed against each other, so the levels are heard at a third of their
+    /// decibels (the cube root): 0.03 plays 10 dB down, effects sit under the voice and music
+    /// gently beneath, equal levels stay equal, 1 is full and 0 is silent.
+    /// </summary>
+    public static float GainOf(float volume) => float.IsFinite(volume) && volume > 0f ? MathF.Cbrt(Math.Min(volume, 1f)) : 0f;
+
 
     // SoundEffectInstance takes pitch in octaves, −1..1; the app speaks of a playback rate.
     private static float Octaves(float rate) => Math.Clamp(MathF.Log2(rate), -1f, 1f);
@@ -172,12 +217,23 @@ public sealed class DesktopAudioService : IAudioService, IDisposable
         {
             call();
         }
-        catch (Exception e) when (e is NoAudioHardwareException or InstancePlayLimitException or DllNotFoundException
-                                      or TypeInitializationException or InvalidOperationException or EntryPointNotFoundException)
+        catch (InstancePlayLimitException)
         {
-            if (e is InstancePlayLimitException) return; // too many sounds at once: this one is dropped
-            m_silent = true;
-            m_log?.Error("[ Audio ] no audio device, running silently: " + e.Message);
         }
+        catch (Exception e) when (IsDeviceFault(e))
+        {
+            GoSilent(e);
+        }
+    }
+
+    private static bool IsDeviceFault(Exception e) =>
+        e is NoAudioHardwareException or DllNotFoundException or TypeInitializationException or InvalidOperationException
+            or EntryPointNotFoundException;
+
+    private void GoSilent(Exception e)
+    {
+        if (m_silent) return;
+        m_silent = true;
+        m_log?.Error("[ Audio ] no audio device, running silently: " + e.Message);
     }
 }

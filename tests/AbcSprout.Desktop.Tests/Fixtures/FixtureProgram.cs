@@ -1,27 +1,39 @@
 using System.Globalization;
+using AbcSprout.Desktop.Audio;
+using AbcSprout.Engine.Hosting;
+using AbcSprout.Engine.Scenes;
+using AbcSprout.Engine.Services;
 
 namespace AbcSprout.Desktop.Tests.Fixtures;
 
 /// <summary>
-/// Entry point of the test assembly when started as a program: "quadrant-probe" followed by the
-/// desktop options opens the window on <see cref="FixtureScenes.QuadrantProbe"/> and prints the
-/// renderer's figures of the last frame as "draw-calls=N vertices=N frames=N work-ms=X".
+/// Entry point of the test assembly when started as a program, the fixture's name followed by the
+/// desktop options:
+/// "quadrant-probe" opens the window on <see cref="FixtureScenes.QuadrantProbe"/> and prints the
+/// renderer's figures of the last frame as "draw-calls=N vertices=N frames=N work-ms=X";
+/// "audio-probe" runs the app's audio setup (scenes/audio.json) on the desktop back-end and plays
+/// the clips of <see cref="AudioProbe"/>, then quits.
 /// </summary>
 public static class FixtureProgram
 {
     public const string QuadrantProbe = "quadrant-probe";
+    public const string AudioProbe = "audio-probe";
 
     public static int Main(string[] args)
     {
-        if (args.Length == 0 || args[0] != QuadrantProbe)
+        if (args.Length == 0 || args[0] is not (QuadrantProbe or AudioProbe))
         {
-            Console.Error.WriteLine($"usage: {QuadrantProbe} [desktop options]");
+            Console.Error.WriteLine($"usage: {QuadrantProbe}|{AudioProbe} [desktop options]");
             return 2;
         }
         var exit = HostCommandLine.Parse(args[1..], Console.Out, Console.Error, out var options);
         if (exit is int code) return code;
         if (!DesktopApp.TryLoadScript(options, out var script)) return HostCommandLine.UsageExitCode;
+        return args[0] == AudioProbe ? RunAudioProbe(options, script) : RunQuadrantProbe(options, script);
+    }
 
+    private static int RunQuadrantProbe(HostOptions options, InputScript? script)
+    {
         var world = DesktopApp.CreateWorld(options);
         int result;
         using (var game = new DesktopGame(world, options, options.Window ?? (FixtureScenes.Width, FixtureScenes.Height), script))
@@ -33,5 +45,29 @@ public static class FixtureProgram
                 $"draw-calls={game.LastDrawCalls} vertices={game.LastVertices} frames={game.FramesRun} work-ms={game.AverageWorkMilliseconds:0.000}"));
         }
         return result;
+    }
+
+    /// <summary>The shipped audio template, so the run hears what the app's scene sets up.</summary>
+    private const string AudioScene = """
+        {
+          "include": [ "scenes/audio.json" ],
+          "objects": [
+            { "template": "AudioLibrary" },
+            { "name": "Probe", "components": [ { "type": "AudioProbe" } ] }
+          ]
+        }
+        """;
+
+    private static int RunAudioProbe(HostOptions options, InputScript? script)
+    {
+        var world = DesktopApp.CreateWorld(options);
+        using var audio = DesktopAudioService.Register(world);
+        AppInfo.RegisterSceneTypes();
+        SceneTypes.Register(typeof(AudioProbe).Assembly);
+        var scene = SceneLoader.Parse(AudioScene, "audio-probe.json", world.Services.Get<IFileSystem>(),
+            world.Services.TryGet<IResources>());
+        foreach (var error in scene.Errors) Console.Error.WriteLine("[ Scene ] " + error);
+        if (scene.Errors.Count > 0) return 1;
+        return DesktopApp.RunGame(world, options, scene.Roots, (320, 240), script);
     }
 }

@@ -14,7 +14,8 @@ public sealed record WindowRun(int ExitCode, string Output, string Errors)
 /// under a private X server (xvfb-run) when there is none. Without either, the test is skipped,
 /// except under CI, where it fails: CI installs xvfb and must not pass without the window tests.
 /// Every run gets its own ABC_SPROUT_HOME, so tests never touch the user's settings, and the null
-/// audio driver, so a machine without sound runs the same.
+/// audio driver, so a machine without sound runs the same; a test may set further variables (or
+/// another audio driver) through <c>environment</c>.
 /// </summary>
 public static class WindowProcess
 {
@@ -26,11 +27,14 @@ public static class WindowProcess
     /// <summary>This assembly, started as a program (see Fixtures/FixtureProgram.cs).</summary>
     public static string FixtureDll => typeof(WindowProcess).Assembly.Location;
 
-    public static WindowRun Run(string dll, IEnumerable<string> arguments, string home, TimeSpan? timeout = null)
+    public static WindowRun Run(string dll, IEnumerable<string> arguments, string home, TimeSpan? timeout = null,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var info = CreateStartInfo(dll, arguments);
         info.Environment["ABC_SPROUT_HOME"] = home;
         info.Environment["ALSOFT_DRIVERS"] = "null";
+        if (environment != null)
+            foreach (var (name, value) in environment) info.Environment[name] = value;
         info.RedirectStandardOutput = true;
         info.RedirectStandardError = true;
         info.RedirectStandardInput = true;
