@@ -21,7 +21,9 @@ public sealed partial class CAudioLibrary
         {
             var entry = m_PlayList[0];
             m_PlayList.RemoveAt(0);
-            if (PlayRequest(entry + ",0,1,1.0", m_SpeechItems, 0) != null) return;
+            // Played as the request "entry,0,1,1.0"; only an entry with commas of its own needs that text.
+            var sound = entry.Contains(',') ? PlayRequest(entry + ",0,1,1.0", m_SpeechItems, 0) : PlayName(entry, false, true, 1f, m_SpeechItems, 0);
+            if (sound != null) return;
             Util.Log(this, "[ CAudio: play list entry " + entry + " has no clip, skipped ]", null, Logging._LogType.Warning);
         }
     }

@@ -39,6 +39,10 @@ public sealed partial class CAudioLibrary : CSingleton<CAudioLibrary>
     [NonSerialized] public List<string> m_PlayList = new();
     [NonSerialized] public bool m_Initialised;
 
+    // Finished sounds, kept for the next requests so that playing makes no garbage.
+    private readonly Stack<CSound> m_freeSounds = new();
+    private const int MaxFreeSounds = 256;
+
     /// <summary>Content path of a clip list ("name,category,path,volume" lines, paths relative to the
     /// list) whose clips join the items; items authored in the scene win over listed ones.</summary>
     public string m_ClipList = "";
@@ -86,8 +90,8 @@ public sealed partial class CAudioLibrary : CSingleton<CAudioLibrary>
             if (i >= m_ActiveSounds.Count || m_ActiveSounds[i] != sound) continue;
             if (!source.isPlaying && !sound.m_Loop)
             {
-                source.Destroy();
                 m_ActiveSounds.RemoveAt(i);
+                Release(sound);
             }
         }
         for (int i = m_ActiveSpeechSounds.Count - 1; i >= 0; i--)
@@ -96,8 +100,8 @@ public sealed partial class CAudioLibrary : CSingleton<CAudioLibrary>
             var sound = m_ActiveSpeechSounds[i];
             var source = sound.m_Source;
             if (source == null || source.isPlaying || sound.m_Loop) continue;
-            source.Destroy();
             m_ActiveSpeechSounds.RemoveAt(i);
+            Release(sound);
             if (m_PlayList.Count > 0) PlayNextPlayListItem();
         }
     }
@@ -228,28 +232,36 @@ public sealed partial class CAudioLibrary : CSingleton<CAudioLibrary>
             Util.Log(this, "[ CAudio: request not understood: " + text + " ]", null, Logging._LogType.Warning);
             return null;
         }
-        var item = FindItem(items, r.m_Name);
-        if (item != null) return Play(item, r.m_Loop, r.m_AutoPlay, r.m_Volume);
-        return PlayFromGroup(r, items, depth);
+        return PlayName(r.Name, r.m_Loop, r.m_AutoPlay, r.m_Volume, items, depth);
+    }
+
+    /// <summary>The item of that name, or else one from the group of that name.</summary>
+    private CSound? PlayName(ReadOnlySpan<char> name, bool loop, bool autoPlay, float volume, List<CAudioItem> items, int depth)
+    {
+        var item = FindItem(items, name);
+        if (item != null) return Play(item, loop, autoPlay, volume);
+        return PlayFromGroup(name, loop, autoPlay, volume, items, depth);
     }
 
     /// <summary>One of the group's names, drawn at random, played with the request's flags and volume.</summary>
     public void PlayFromGroup(string _arguments)
     {
-        if (AudioRequest.TryParse(_arguments, out var r)) PlayFromGroup(r, m_AudioItems, 0);
+        if (AudioRequest.TryParse(_arguments, out var r)) PlayFromGroup(r.Name, r.m_Loop, r.m_AutoPlay, r.m_Volume, m_AudioItems, 0);
     }
 
-    private CSound? PlayFromGroup(in AudioRequest r, List<CAudioItem> items, int depth)
+    // The group's choice is played with the request's own flags and volume, as if they had been
+    // sent with its name; a choice may name another group.
+    private CSound? PlayFromGroup(ReadOnlySpan<char> name, bool loop, bool autoPlay, float volume, List<CAudioItem> items, int depth)
     {
-        var group = FindGroup(r.m_Name);
+        var group = FindGroup(name);
         if (group == null || group.m_Resource.Count == 0) return null;
         if (depth >= MaxGroupDepth)
         {
-            Util.Log(this, "[ CAudio: group " + r.m_Name + " names itself or nests too deep ]", null, Logging._LogType.Warning);
+            Util.Log(this, "[ CAudio: group " + group.m_Name + " names itself or nests too deep ]", null, Logging._LogType.Warning);
             return null;
         }
         var choice = group.m_Resource[Util.RandomRange(0, group.m_Resource.Count)];
-        return PlayRequest(choice + "," + r.m_Tail, items, depth + 1);
+        return PlayName(choice, loop, autoPlay, volume, items, depth + 1);
     }
 
     /// <summary>Plays an item: the source takes the category's volume, the request's volume is kept
@@ -260,6 +272,7 @@ public sealed partial class CAudioLibrary : CSingleton<CAudioLibrary>
         int clip = _audioItem.Clip(Audio);
         if (clip < 0) return null;
         var sound = NewSound(_audioItem, clip, _loop, _autoPlay);
+        sound.m_UniqueName = "";
         sound.m_Source!.volume = m_GlobalVolume * CategoryVolume(_audioItem.m_AudioType);
         sound.m_OriginalVolume = _volume;
         if (_autoPlay) sound.m_Source.Play();
@@ -275,8 +288,8 @@ public sealed partial class CAudioLibrary : CSingleton<CAudioLibrary>
             Util.Log(this, "[ CAudio: request not understood: " + _arguments + " ]", null, Logging._LogType.Warning);
             return null;
         }
-        var item = FindItem(m_AudioItems, r.m_Name);
-        if (item == null) return PlayFromGroup(r, m_AudioItems, 0);
+        var item = FindItem(m_AudioItems, r.Name);
+        if (item == null) return PlayFromGroup(r.Name, r.m_Loop, r.m_AutoPlay, r.m_Volume, m_AudioItems, 0);
         int clip = item.Clip(Audio);
         if (clip < 0) return null;
         var sound = NewSound(item, clip, r.m_Loop, r.m_AutoPlay);
@@ -284,7 +297,9 @@ public sealed partial class CAudioLibrary : CSingleton<CAudioLibrary>
         source.volume = r.m_Volume * CategoryVolume(item.m_AudioType);
         sound.m_OriginalVolume = r.m_Volume;
         source.pitch = 1f + 0.07f * _pitch;
-        if (r.m_FieldCount == 5) sound.m_UniqueName = r.m_UniqueName;
+        // A sound reused for the same tile keeps its name string instead of making a new one.
+        if (r.m_FieldCount != 5) sound.m_UniqueName = "";
+        else if (!r.UniqueName.SequenceEqual(sound.m_UniqueName)) sound.m_UniqueName = r.m_UniqueName;
         if (r.m_AutoPlay) source.Play();
         m_ActiveSounds.Add(sound);
         return sound;
@@ -308,30 +323,53 @@ public sealed partial class CAudioLibrary : CSingleton<CAudioLibrary>
         return sound;
     }
 
-    private CSound NewSound(CAudioItem item, int clip, bool loop, bool autoPlay) => new()
+    /// <summary>A sound for an item, reused from those the library has released (the caller sets its
+    /// volumes and unique name).</summary>
+    private CSound NewSound(CAudioItem item, int clip, bool loop, bool autoPlay)
     {
-        m_Clip = clip,
-        m_Name = item.m_Name,
-        m_Loop = loop,
-        m_Playing = autoPlay,
-        m_LibraryItem = item,
-        m_Source = new CAudioSource(Audio, loop) { clip = clip, clipGain = item.m_Volume },
-    };
+        CSound sound;
+        if (m_freeSounds.Count > 0)
+        {
+            sound = m_freeSounds.Pop();
+            sound.m_Source!.Reuse(Audio, loop);
+        }
+        else sound = new CSound { m_Source = new CAudioSource(Audio, loop) };
+        sound.m_Clip = clip;
+        sound.m_Name = item.m_Name;
+        sound.m_Loop = loop;
+        sound.m_Playing = autoPlay;
+        sound.m_LibraryItem = item;
+        sound.m_OriginalVolume = 0f;
+        sound.m_Modifiers.Clear();
+        sound.m_Source!.clip = clip;
+        sound.m_Source.clipGain = item.m_Volume;
+        return sound;
+    }
+
+    /// <summary>A sound the library is done with: its voice stops and the object, unchanged until then,
+    /// waits to be reused by a later request. Sounds without an item (<see cref="Add"/>) are left to
+    /// whoever holds them.</summary>
+    private void Release(CSound sound)
+    {
+        sound.m_Source?.Destroy();
+        if (sound.m_LibraryItem == null || sound.m_Source == null || m_freeSounds.Count >= MaxFreeSounds) return;
+        m_freeSounds.Push(sound);
+    }
 
     public CAudioItem? GetItemFromLibrary(string _name, _AudioType _type) =>
         FindItem(_type == _AudioType.Speech ? m_SpeechItems : m_AudioItems, _name);
 
-    private static CAudioItem? FindItem(List<CAudioItem> items, string name)
+    private static CAudioItem? FindItem(List<CAudioItem> items, ReadOnlySpan<char> name)
     {
         for (int i = 0; i < items.Count; i++)
-            if (string.Equals(items[i].m_Name, name, StringComparison.OrdinalIgnoreCase)) return items[i];
+            if (name.Equals(items[i].m_Name, StringComparison.OrdinalIgnoreCase)) return items[i];
         return null;
     }
 
-    private CAudioGroup? FindGroup(string name)
+    private CAudioGroup? FindGroup(ReadOnlySpan<char> name)
     {
         for (int i = 0; i < m_AudioGroups.Count; i++)
-            if (m_AudioGroups[i].m_Name == name) return m_AudioGroups[i];
+            if (name.SequenceEqual(m_AudioGroups[i].m_Name)) return m_AudioGroups[i];
         return null;
     }
 
@@ -359,7 +397,7 @@ public sealed partial class CAudioLibrary : CSingleton<CAudioLibrary>
     public void Destroy(CSound _sound)
     {
         _sound.m_Source?.Destroy();
-        if (!m_ActiveSounds.Remove(_sound)) m_ActiveSpeechSounds.Remove(_sound);
+        if (m_ActiveSounds.Remove(_sound) || m_ActiveSpeechSounds.Remove(_sound)) Release(_sound);
     }
 
     /// <summary>"selector,clear,seconds": the sound stops once the seconds have passed.</summary>

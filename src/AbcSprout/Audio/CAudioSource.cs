@@ -9,7 +9,7 @@ namespace AbcSprout.Audio;
 /// </summary>
 public sealed class CAudioSource
 {
-    private readonly IAudioService? m_service;
+    private IAudioService? m_service;
     private int m_voice;
     private float m_volume = 1f;
 
@@ -58,7 +58,20 @@ public sealed class CAudioSource
         m_voice = 0;
     }
 
-    /// <summary>Stops the voice for good; the source is not used again.</summary>
+    /// <summary>Makes a released source new again for another sound (the library reuses its sources).</summary>
+    internal void Reuse(IAudioService? service, bool loop)
+    {
+        Stop();
+        m_service = service;
+        m_volume = 1f;
+        clip = -1;
+        clipGain = 1f;
+        pitch = 1f;
+        this.loop = loop;
+        destroyed = false;
+    }
+
+    /// <summary>Stops the voice for good; the source is not used again until the library reuses it.</summary>
     public void Destroy()
     {
         Stop();

@@ -47,6 +47,26 @@ public class CSound : CSoundNode
         PlayAudio();
     }
 
-    public void PlayAudio() =>
-        CAudioLibrary.Instance?.Play(m_ResourceName + "," + (m_Loop ? "1," : "0,") + (m_AutoPlay ? "1," : "0,") + m_Volume.ToString(CultureInfo.InvariantCulture));
+    public void PlayAudio() => CAudioLibrary.Instance?.Play(Request());
+
+    /// <summary>The request for the current settings, made again only when one of them changed.</summary>
+    private string Request()
+    {
+        if (m_request == null || !ReferenceEquals(m_requestName, m_ResourceName) || m_requestLoop != m_Loop
+            || m_requestAutoPlay != m_AutoPlay || !m_requestVolume.Equals(m_Volume))
+        {
+            m_requestName = m_ResourceName;
+            m_requestLoop = m_Loop;
+            m_requestAutoPlay = m_AutoPlay;
+            m_requestVolume = m_Volume;
+            m_request = m_ResourceName + "," + (m_Loop ? "1," : "0,") + (m_AutoPlay ? "1," : "0,") + m_Volume.ToString(CultureInfo.InvariantCulture);
+        }
+        return m_request;
+    }
+
+    private string? m_request;
+    private string? m_requestName;
+    private bool m_requestLoop;
+    private bool m_requestAutoPlay;
+    private float m_requestVolume;
 }
