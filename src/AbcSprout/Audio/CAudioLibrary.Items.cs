@@ -63,7 +63,8 @@ public sealed partial class CAudioLibrary
         public bool Enabled { get => m_Enabled; set => m_Enabled = value; }
     }
 
-    /// <summary>One sound the library is playing (or holding without playing).</summary>
+    /// <summary>One sound the library is playing (or holding without playing). Once it has ended and the
+    /// library has let it go, the object is reused for a later request: hold on to it only while it plays.</summary>
     public sealed class CSound
     {
         public bool m_Loop;

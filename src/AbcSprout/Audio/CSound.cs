@@ -15,6 +15,13 @@ public class CSound : CSoundNode
     [NonSerialized] public bool m_StartAudio;
     [NonSerialized] public float m_InternalTimer;
 
+    // The last request text and what it was made from: a sound played again and again sends the same text.
+    private string? m_request;
+    private string? m_requestName;
+    private bool m_requestLoop;
+    private bool m_requestAutoPlay;
+    private float m_requestVolume;
+
     protected override void Start()
     {
         if (m_PlayOnCreate) m_StartAudio = true;
@@ -63,10 +70,4 @@ public class CSound : CSoundNode
         }
         return m_request;
     }
-
-    private string? m_request;
-    private string? m_requestName;
-    private bool m_requestLoop;
-    private bool m_requestAutoPlay;
-    private float m_requestVolume;
 }

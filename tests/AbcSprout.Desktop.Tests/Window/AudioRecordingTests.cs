@@ -33,6 +33,9 @@ public sealed class AudioRecordingTests(ITestOutputHelper output)
         Assert.NotNull(recording);
         var wav = recording!;
         output.WriteLine("recording: " + wav);
+        // What the config asked for: one channel, at whatever rate and sample type the driver chose.
+        Assert.Equal(1, wav.Channels);
+        Assert.True(wav.SampleRate >= 22050 && (wav.Format, wav.Bits) is (3, 32) or (1, 16), wav.ToString());
         var stretches = wav.SoundingStretches(FloorDb, BridgeSeconds);
         Assert.True(stretches.Count == 3, $"expected bonus, letter_a and music alone in turn, found {Describe(stretches)}\n{run}");
 
