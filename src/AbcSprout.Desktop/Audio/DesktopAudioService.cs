@@ -204,7 +204,6 @@ public sealed class DesktopAudioService : IAudioService, IDisposable
     /// </summary>
     public static float GainOf(float volume) => float.IsFinite(volume) && volume > 0f ? MathF.Cbrt(Math.Min(volume, 1f)) : 0f;
 
-
     // SoundEffectInstance takes pitch in octaves, −1..1; the app speaks of a playback rate.
     private static float Octaves(float rate) => Math.Clamp(MathF.Log2(rate), -1f, 1f);
 
