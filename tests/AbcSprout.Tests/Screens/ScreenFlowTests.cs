@@ -165,9 +165,12 @@ public sealed class ScreenFlowTests
         scene.Tap("/Selection/Grid/C");
         var praise = pools.GetFirstVisiblePoolItem("feedbackWelldone");
         Assert.NotNull(praise);
+        // At the card's upper corner, where it leaves the tapped letter in sight.
         var card = scene.Find("/Selection/Grid/C").Position;
-        Assert.Equal(card.X, praise!.m_Object!.Position.X, 1);
-        Assert.True(praise.m_Object.Position.Y > card.Y);
+        var offset = scene.Find("/Selection/Grid").GetComponent<CShowPooledItem>()!.m_Offset;
+        Assert.True(offset.X > 0 && offset.Y > 0);
+        Assert.Equal(card.X + offset.X, praise!.m_Object!.Position.X, 1);
+        Assert.Equal(card.Y + offset.Y, praise.m_Object.Position.Y, 1);
 
         scene.Wait(1.2f);
         Assert.False(pools.AnyItemsVisible("feedbackWelldone"));
