@@ -119,15 +119,16 @@ public sealed class ScreenFlowTests
     {
         var audio = new RecordingAudioService();
         using var scene = OnSelectionScreen(audio);
+        int before = audio.Played.Count;
         if (way == "home button") scene.Tap("/Selection/HomeButton");
         else
         {
-            scene.Host.SetKey(Key.Back, true);
-            scene.Host.Step();
-            scene.Host.SetKey(Key.Back, false);
-            scene.Host.Step();
+            // Pressed twice: the second press, while the screen fades away, is not taken.
+            PressBack(scene);
+            scene.Wait(0.1f);
+            PressBack(scene);
         }
-        Assert.Contains(audio.Played, v => v.Path == "audio/effects/whoosh.wav" && audio.Played.IndexOf(v) > 0);
+        Assert.Single(audio.Played.Skip(before), v => v.Path == "audio/effects/whoosh.wav");
         scene.Wait(FadeOutAndIn);
 
         Assert.False(scene.Find("/Selection").ActiveSelf);
@@ -139,13 +140,32 @@ public sealed class ScreenFlowTests
         Assert.True(scene.Find("/Selection").ActiveSelf);
     }
 
+    private static void PressBack(MainSceneHost scene)
+    {
+        scene.Host.SetKey(Key.Back, true);
+        scene.Host.Step();
+        scene.Host.SetKey(Key.Back, false);
+        scene.Host.Step();
+    }
+
+    [Fact]
+    public void The_back_key_right_as_the_selection_appears_is_not_taken()
+    {
+        using var scene = new MainSceneHost();
+        scene.Tap("/Title/PlayButton");
+        scene.Wait(0.32f); // the title has just faded out and the selection begins to fade in
+        Assert.True(scene.Find("/Selection").ActiveSelf);
+        PressBack(scene);
+        scene.Wait(FadeOutAndIn);
+        Assert.True(scene.Find("/Selection").ActiveSelf);
+        Assert.False(scene.Find("/Title").ActiveSelf);
+    }
+
     [Fact]
     public void The_back_key_on_the_title_does_not_open_the_selection()
     {
         using var scene = new MainSceneHost();
-        scene.Host.SetKey(Key.Back, true);
-        scene.Host.Step();
-        scene.Host.SetKey(Key.Back, false);
+        PressBack(scene);
         scene.Wait(FadeOutAndIn);
         Assert.True(scene.Find("/Title").ActiveSelf);
         Assert.False(scene.Find("/Selection").ActiveSelf);
