@@ -28,6 +28,18 @@ public sealed class ScreenFlowTests
         scene.Find("/Selection/Grid/" + letter.ToUpperInvariant()).GetComponent<CSprite>()!;
 
     [Fact]
+    public void The_main_scene_starts_and_changes_screens_without_a_logged_fault()
+    {
+        using var scene = new MainSceneHost();
+        scene.Tap("/Title/PlayButton");
+        scene.Wait(FadeOutAndIn);
+        scene.Tap("/Selection/CaseButton");
+        scene.Wait(0.3f);
+        var faults = scene.Host.Log.Errors.Concat(scene.Host.Log.Lines).Where(l => l.Contains("Error", StringComparison.OrdinalIgnoreCase) || l.Contains("color=red", StringComparison.Ordinal)).ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
     public void Play_fades_the_title_out_and_the_letter_grid_in()
     {
         using var scene = new MainSceneHost();
