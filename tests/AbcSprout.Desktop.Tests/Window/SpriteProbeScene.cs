@@ -55,6 +55,15 @@ public static class SpriteProbeScene
         new("WideRotate90", 210, 40, "None", 90, "BR/YG", Width: 192, Height: 96),
     ];
 
+    /// <summary>Two copies that overlap by half: the nearer one (smaller depth) comes first in the
+    /// scene, so only the depth can put it in front. The farther one is flipped in y, so the half
+    /// that is covered shows different colours from the half that covers it.</summary>
+    public static readonly CornerSprite[] OverlappingSprites =
+    [
+        new("Nearer", 220, -200, "None", 0, "RG/BY", Depth: 1),
+        new("Farther", 284, -200, "Y", 0, "BY/RG", Depth: 5),
+    ];
+
     /// <summary>Small screen-anchored copies of the corner image, at scale 2 too.</summary>
     public static readonly AnchoredSprite[] AnchoredSprites =
     [
@@ -69,7 +78,7 @@ public static class SpriteProbeScene
 
     /// <summary>Width and height are the sprite's own, before its rotation.</summary>
     public sealed record CornerSprite(string Name, float X, float Y, string Flip, float Rotation, string Layout,
-        float Width = CornersSize * CornerScale, float Height = CornersSize * CornerScale)
+        float Width = CornersSize * CornerScale, float Height = CornersSize * CornerScale, float Depth = 0)
     {
         /// <summary>Width and height on screen, in world units: a quarter turn swaps them.</summary>
         public (float W, float H) Footprint => Rotation % 180 == 90 ? (Height, Width) : (Width, Height);
@@ -138,13 +147,13 @@ public static class SpriteProbeScene
     private static string MainScene()
     {
         var sprites = new StringBuilder();
-        foreach (var s in CornerSprites)
+        foreach (var s in CornerSprites.Concat(OverlappingSprites))
         {
             sprites.Append($$"""
                     {
                       "name": "{{s.Name}}",
                       "position": [{{F(s.X)}}, {{F(s.Y)}}, 0],
-                      "components": [ { "type": "CSprite", "m_Flip": "{{s.Flip}}", "m_Rotation": {{F(s.Rotation)}}, "m_Scale": {{F(CornerScale)}},
+                      "components": [ { "type": "CSprite", "m_Flip": "{{s.Flip}}", "m_Rotation": {{F(s.Rotation)}}, "m_GraphicDepth": {{F(s.Depth)}}, "m_Scale": {{F(CornerScale)}},
                         "m_Misc": { "m_Filename": "{{CornersImage}}", "m_AddToSize": [{{F(s.Width / CornerScale - CornersSize)}}, {{F(s.Height / CornerScale - CornersSize)}}] } } ]
                     },
 

@@ -93,6 +93,27 @@ public sealed class SpriteProbeTests(SpriteProbeTests.Runs runs) : IClassFixture
     }
 
     [SkippableTheory]
+    [MemberData(nameof(Windows))]
+    public void Depth_PutsTheNearerSpriteInFront_ThoughTheSceneListsItFirst(int width, int height)
+    {
+        var probes = new Probes(runs.Shot(width, height), new ScreenMap(width, height), "Overlap");
+        var nearer = OverlappingSprites[0];
+        var farther = OverlappingSprites[1];
+        float q = Side / 4;
+
+        // The nearer sprite whole, its right half over the farther one's left half.
+        probes.At("nearer, top-left", nearer.X - q, nearer.Y + q, q, Red);
+        probes.At("nearer, bottom-left", nearer.X - q, nearer.Y - q, q, Blue);
+        probes.At("overlap, top (nearer's top-right, not farther's top-left)", nearer.X + q, nearer.Y + q, q, Green);
+        probes.At("overlap, bottom (nearer's bottom-right, not farther's bottom-left)", nearer.X + q, nearer.Y - q, q, Yellow);
+        // What the nearer one leaves of the farther one.
+        probes.At("farther, top-right", farther.X + q, farther.Y + q, q, Yellow);
+        probes.At("farther, bottom-right", farther.X + q, farther.Y - q, q, Green);
+
+        probes.AssertAll();
+    }
+
+    [SkippableTheory]
     [MemberData(nameof(AnchorCases))]
     public void AnchoredSprite_SitsWhereItsAnchorAndOriginPutIt(string sprite, int width, int height)
     {
