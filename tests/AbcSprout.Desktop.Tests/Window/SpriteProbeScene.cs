@@ -7,7 +7,8 @@ namespace AbcSprout.Desktop.Tests.Window;
 /// <summary>
 /// A content folder of its own for the sprite probes: one atlas sheet with a four-colour corner image
 /// and a nine-slice image of nine colours, and a main scene with the root, its camera and screen
-/// record, the atlas manager and the probed sprites. It also turns world positions into screenshot
+/// record, the atlas manager and the probed sprites (or the margin sprite alone, which would cover
+/// the others). It also turns world positions into screenshot
 /// pixels the way the root sizes the camera, and reads a probe's colour from a screenshot.
 /// </summary>
 public static class SpriteProbeScene
@@ -86,14 +87,21 @@ public static class SpriteProbeScene
 
     public sealed record AnchoredSprite(string Name, string Anchor, string Origin, float OffsetX, float OffsetY);
 
+    /// <summary>The probed scenes: every sprite above, or the margin sprite alone.</summary>
+    public enum Scene { Sprites, Margins }
+
+    /// <summary>A nine-slice stretched to the calculated screen less its margins (left, top, right,
+    /// bottom), the app's way of making backgrounds and panels that follow the window's shape.</summary>
+    public static readonly (float Left, float Top, float Right, float Bottom) Margins = (20, 30, 40, 50);
+
     /// <summary>Writes atlases/probe.xml, its sheet atlases/probe_0.png and scenes/main.json.</summary>
-    public static void Write(string contentFolder)
+    public static void Write(string contentFolder, Scene scene)
     {
         Directory.CreateDirectory(Path.Combine(contentFolder, "atlases"));
         Directory.CreateDirectory(Path.Combine(contentFolder, "scenes"));
         File.WriteAllBytes(Path.Combine(contentFolder, "atlases", "probe_0.png"), SheetPng());
         File.WriteAllText(Path.Combine(contentFolder, "atlases", "probe.xml"), SheetDescription());
-        File.WriteAllText(Path.Combine(contentFolder, "scenes", "main.json"), MainScene());
+        File.WriteAllText(Path.Combine(contentFolder, "scenes", "main.json"), MainScene(scene == Scene.Sprites ? SpriteObjects() : MarginObjects()));
     }
 
     private static byte[] SheetPng()
@@ -142,9 +150,7 @@ public static class SpriteProbeScene
         static string V(int y) => F((float)y / SheetHeight);
     }
 
-    // The root, its controller and camera as the app's own main scene has them, with a plain dark
-    // background, the atlas manager and the probed sprites.
-    private static string MainScene()
+    private static string SpriteObjects()
     {
         var sprites = new StringBuilder();
         foreach (var s in CornerSprites.Concat(OverlappingSprites))
@@ -177,6 +183,20 @@ public static class SpriteProbeScene
                   "components": [ { "type": "CSprite", "m_Misc": { "m_Filename": "{{NineSliceImage}}", "m_SliceCornerSize": {{SliceBlock}}, "m_AddToSize": [{{F(SliceSize.W - slice)}}, {{F(SliceSize.H - slice)}}] } } ]
                 }
             """);
+        return sprites.ToString();
+    }
+
+    private static string MarginObjects() => $$"""
+            {
+              "name": "Panel",
+              "components": [ { "type": "CSprite", "m_Misc": { "m_Filename": "{{NineSliceImage}}", "m_SliceCornerSize": {{SliceBlock}}, "m_Margin": [{{F(Margins.Left)}}, {{F(Margins.Top)}}, {{F(Margins.Right)}}, {{F(Margins.Bottom)}}] } } ]
+            }
+        """;
+
+    // The root, its controller and camera as the app's own main scene has them, with a plain dark
+    // background, the atlas manager and the probed sprites.
+    private static string MainScene(string sprites)
+    {
         return $$"""
             {
               "objects": [

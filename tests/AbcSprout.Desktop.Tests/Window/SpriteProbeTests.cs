@@ -5,8 +5,8 @@ namespace AbcSprout.Desktop.Tests.Window;
 /// <summary>
 /// Sprites drawn by the real app in a real window, from a content folder of their own (see
 /// <see cref="SpriteProbeScene"/>): pixel probes find each image's colours where the quad layout,
-/// flips, rotation, nine-slice and screen anchors put them, in a landscape, a wider and a portrait
-/// window. Every probe averages a small block well inside the region it expects, so filtering at the
+/// flips, rotation, nine-slice, depth, margins and screen anchors put them, in a landscape, a wider
+/// and a portrait window. Every probe averages a small block well inside the region it expects, so filtering at the
 /// region's borders does not matter.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -114,6 +114,34 @@ public sealed class SpriteProbeTests(SpriteProbeTests.Runs runs) : IClassFixture
     }
 
     [SkippableTheory]
+    [MemberData(nameof(Windows))]
+    public void MarginSprite_SpansTheScreenLessItsMargins_InEveryWindowShape(int width, int height)
+    {
+        var map = new ScreenMap(width, height);
+        var probes = new Probes(runs.Shot(width, height, Scene.Margins), map, "Panel");
+        float left = -map.CalcWidth / 2 + Margins.Left, right = map.CalcWidth / 2 - Margins.Right;
+        float top = map.CalcHeight / 2 - Margins.Top, bottom = -map.CalcHeight / 2 + Margins.Bottom;
+        float c = SliceBlock, half = c / 2, beyond = Math.Min(Margins.Left, Margins.Top) / 2;
+
+        probes.At("top-left corner", left + half, top - half, half, Red);
+        probes.At("top-right corner", right - half, top - half, half, Green);
+        probes.At("bottom-left corner", left + half, bottom + half, half, Blue);
+        probes.At("bottom-right corner", right - half, bottom + half, half, Yellow);
+        probes.At("top edge", (left + right) / 2, top - half, half, Magenta);
+        probes.At("bottom edge", (left + right) / 2, bottom + half, half, Cyan);
+        probes.At("left edge", left + half, (top + bottom) / 2, half, Orange);
+        probes.At("right edge", right - half, (top + bottom) / 2, half, Purple);
+        probes.At("centre", (left + right) / 2, (top + bottom) / 2, half, White);
+        // The margins themselves stay empty.
+        probes.At("left margin", left - beyond, (top + bottom) / 2, beyond, Background);
+        probes.At("top margin", (left + right) / 2, top + beyond, beyond, Background);
+        probes.At("right margin", right + beyond, (top + bottom) / 2, beyond, Background);
+        probes.At("bottom margin", (left + right) / 2, bottom - beyond, beyond, Background);
+
+        probes.AssertAll();
+    }
+
+    [SkippableTheory]
     [MemberData(nameof(AnchorCases))]
     public void AnchoredSprite_SitsWhereItsAnchorAndOriginPutIt(string sprite, int width, int height)
     {
@@ -214,38 +242,29 @@ public sealed class SpriteProbeTests(SpriteProbeTests.Runs runs) : IClassFixture
     public sealed class Runs : IDisposable
     {
         private readonly TempFolder m_temp = new();
-        private readonly Dictionary<(int, int), Lazy<Screenshot>> m_shots = [];
-        private readonly Lazy<string> m_content;
+        private readonly Dictionary<(Scene, int, int), Lazy<Screenshot>> m_shots = [];
 
-        public Runs()
-        {
-            m_content = new Lazy<string>(() =>
-            {
-                var folder = m_temp.File("content");
-                Write(folder);
-                return folder;
-            });
-        }
-
-        public Screenshot Shot(int width, int height)
+        public Screenshot Shot(int width, int height, Scene scene = Scene.Sprites)
         {
             Lazy<Screenshot> shot;
             lock (m_shots)
             {
-                if (!m_shots.TryGetValue((width, height), out shot!))
+                if (!m_shots.TryGetValue((scene, width, height), out shot!))
                 {
-                    shot = new Lazy<Screenshot>(() => Run(width, height));
-                    m_shots.Add((width, height), shot);
+                    shot = new Lazy<Screenshot>(() => Run(scene, width, height));
+                    m_shots.Add((scene, width, height), shot);
                 }
             }
             return shot.Value;
         }
 
-        private Screenshot Run(int width, int height)
+        private Screenshot Run(Scene scene, int width, int height)
         {
-            var png = m_temp.File($"sprites-{width}x{height}.png");
+            var content = m_temp.File("content-" + scene.ToString().ToLowerInvariant());
+            if (!Directory.Exists(content)) Write(content, scene);
+            var png = m_temp.File($"{scene.ToString().ToLowerInvariant()}-{width}x{height}.png");
             var run = WindowProcess.Run(WindowProcess.DesktopDll,
-                ["--content", m_content.Value, "--window", $"{width}x{height}", "--frames", "20", "--screenshot", png, "--mute"], m_temp.Path);
+                ["--content", content, "--window", $"{width}x{height}", "--frames", "20", "--screenshot", png, "--mute"], m_temp.Path);
             KeepForInspection(png);
             Assert.True(run.ExitCode == 0, run.ToString());
             Assert.DoesNotContain("[ Scene ]", run.Output + run.Errors);
