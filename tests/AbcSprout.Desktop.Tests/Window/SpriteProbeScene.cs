@@ -31,8 +31,12 @@ public static class SpriteProbeScene
     /// <summary>Side of one of the nine-slice image's 3 × 3 blocks, and the slice's corner size.</summary>
     public const int SliceBlock = 32;
 
-    private const int SheetWidth = 256, SheetHeight = 128;
-    private const int NineSliceX = 72; // a gap after the corner image, so filtering never mixes the two
+    // Like the app's own sheets, not a power of two; each image at a different height on it, so that
+    // a texture rectangle read upside down shows the wrong texels. Gaps between the images keep
+    // filtering from mixing them.
+    private const int SheetWidth = 256, SheetHeight = 160;
+    private const int CornersX = 4, CornersY = 72;
+    private const int NineSliceX = 80, NineSliceY = 24;
 
     /// <summary>The corner image's sprites in world space, at scale 2 (128 × 128 unless stretched):
     /// <see cref="CornerSprite.Layout"/> names the colours on screen as "top-left top-right /
@@ -65,6 +69,15 @@ public static class SpriteProbeScene
         new("Farther", 284, -200, "Y", 0, "BY/RG", Depth: 5),
     ];
 
+    /// <summary>Unscaled copies (64 × 64) drawn with a colour: vertex colour times texture, and alpha
+    /// (never above the sprite's ceiling) blending with what is behind.</summary>
+    public static readonly TintedSprite[] TintedSprites =
+    [
+        new("Tinted", 560, 120, (1f, 0.5f, 0.25f, 1f), MaxAlpha: 1),
+        new("HalfAlpha", 560, 30, (1f, 1f, 1f, 0.5f), MaxAlpha: 1),
+        new("AlphaCeiling", 560, -60, (1f, 1f, 1f, 1f), MaxAlpha: 0.5f),
+    ];
+
     /// <summary>Small screen-anchored copies of the corner image, at scale 2 too.</summary>
     public static readonly AnchoredSprite[] AnchoredSprites =
     [
@@ -83,6 +96,18 @@ public static class SpriteProbeScene
     {
         /// <summary>Width and height on screen, in world units: a quarter turn swaps them.</summary>
         public (float W, float H) Footprint => Rotation % 180 == 90 ? (Height, Width) : (Width, Height);
+    }
+
+    public sealed record TintedSprite(string Name, float X, float Y, (float R, float G, float B, float A) Colour, float MaxAlpha)
+    {
+        /// <summary>What a texel of <paramref name="texel"/> looks like over the background.</summary>
+        public (byte R, byte G, byte B) Over((byte R, byte G, byte B) texel)
+        {
+            float a = Math.Min(Colour.A, MaxAlpha);
+            return (Mix(texel.R, Colour.R, Background.R), Mix(texel.G, Colour.G, Background.G), Mix(texel.B, Colour.B, Background.B));
+
+            byte Mix(byte t, float tint, byte behind) => (byte)MathF.Round(t * tint * a + behind * (1 - a));
+        }
     }
 
     public sealed record AnchoredSprite(string Name, string Anchor, string Origin, float OffsetX, float OffsetY);
@@ -110,7 +135,7 @@ public static class SpriteProbeScene
         int half = CornersSize / 2;
         for (int y = 0; y < CornersSize; y++)
             for (int x = 0; x < CornersSize; x++)
-                Put(rgba, x, y, y < half ? (x < half ? Red : Green) : (x < half ? Blue : Yellow));
+                Put(rgba, CornersX + x, CornersY + y, y < half ? (x < half ? Red : Green) : (x < half ? Blue : Yellow));
         (byte, byte, byte)[,] blocks =
         {
             { Red, Magenta, Green },
@@ -119,7 +144,7 @@ public static class SpriteProbeScene
         };
         for (int y = 0; y < 3 * SliceBlock; y++)
             for (int x = 0; x < 3 * SliceBlock; x++)
-                Put(rgba, NineSliceX + x, y, blocks[y / SliceBlock, x / SliceBlock]);
+                Put(rgba, NineSliceX + x, NineSliceY + y, blocks[y / SliceBlock, x / SliceBlock]);
         return PngEncoder.Encode(SheetWidth, SheetHeight, rgba);
     }
 
@@ -139,8 +164,8 @@ public static class SpriteProbeScene
             <Settings>
               <Sheets count="1" atlas="probe">
                 <Sheet index="0" texture="assets/resources/atlases/probe_0.png" size="{SheetWidth},{SheetHeight}" images="2">
-                  <Image index="0" size="{CornersSize},{CornersSize}" trimmedSize="{CornersSize},{CornersSize}" trimMargins="0,0,0,0" rotation="0" position="0,0" file="{CornersImage}" sheet="0" extrusion="0" uv="0,0,{U(CornersSize)},{V(CornersSize)}" />
-                  <Image index="1" size="{slice},{slice}" trimmedSize="{slice},{slice}" trimMargins="0,0,0,0" rotation="0" position="{NineSliceX},0" file="{NineSliceImage}" sheet="0" extrusion="0" uv="{U(NineSliceX)},0,{U(NineSliceX + slice)},{V(slice)}" />
+                  <Image index="0" size="{CornersSize},{CornersSize}" trimmedSize="{CornersSize},{CornersSize}" trimMargins="0,0,0,0" rotation="0" position="{CornersX},{CornersY}" file="{CornersImage}" sheet="0" extrusion="0" uv="{U(CornersX)},{V(CornersY)},{U(CornersX + CornersSize)},{V(CornersY + CornersSize)}" />
+                  <Image index="1" size="{slice},{slice}" trimmedSize="{slice},{slice}" trimMargins="0,0,0,0" rotation="0" position="{NineSliceX},{NineSliceY}" file="{NineSliceImage}" sheet="0" extrusion="0" uv="{U(NineSliceX)},{V(NineSliceY)},{U(NineSliceX + slice)},{V(NineSliceY + slice)}" />
                 </Sheet>
               </Sheets>
             </Settings>
@@ -161,6 +186,18 @@ public static class SpriteProbeScene
                       "position": [{{F(s.X)}}, {{F(s.Y)}}, 0],
                       "components": [ { "type": "CSprite", "m_Flip": "{{s.Flip}}", "m_Rotation": {{F(s.Rotation)}}, "m_GraphicDepth": {{F(s.Depth)}}, "m_Scale": {{F(CornerScale)}},
                         "m_Misc": { "m_Filename": "{{CornersImage}}", "m_AddToSize": [{{F(s.Width / CornerScale - CornersSize)}}, {{F(s.Height / CornerScale - CornersSize)}}] } } ]
+                    },
+
+                """);
+        }
+        foreach (var s in TintedSprites)
+        {
+            sprites.Append($$"""
+                    {
+                      "name": "{{s.Name}}",
+                      "position": [{{F(s.X)}}, {{F(s.Y)}}, 0],
+                      "components": [ { "type": "CSprite", "m_Misc": { "m_Filename": "{{CornersImage}}" },
+                        "m_ColourAndMaterial": { "m_Colour": [{{F(s.Colour.R)}}, {{F(s.Colour.G)}}, {{F(s.Colour.B)}}, {{F(s.Colour.A)}}], "m_MaxAlpha": {{F(s.MaxAlpha)}} } } ]
                     },
 
                 """);

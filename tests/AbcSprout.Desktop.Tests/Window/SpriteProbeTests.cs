@@ -5,9 +5,9 @@ namespace AbcSprout.Desktop.Tests.Window;
 /// <summary>
 /// Sprites drawn by the real app in a real window, from a content folder of their own (see
 /// <see cref="SpriteProbeScene"/>): pixel probes find each image's colours where the quad layout,
-/// flips, rotation, nine-slice, depth, margins and screen anchors put them, in a landscape, a wider
-/// and a portrait window. Every probe averages a small block well inside the region it expects, so filtering at the
-/// region's borders does not matter.
+/// flips, rotation, nine-slice, depth, margins and screen anchors put them, tinted and blended by
+/// their colour, in a landscape, a wider and a portrait window. Every probe averages a small block
+/// well inside the region it expects, so filtering at the region's borders does not matter.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class SpriteProbeTests(SpriteProbeTests.Runs runs) : IClassFixture<SpriteProbeTests.Runs>
@@ -21,6 +21,14 @@ public sealed class SpriteProbeTests(SpriteProbeTests.Runs runs) : IClassFixture
     {
         var cases = new TheoryData<string, int, int>();
         foreach (var s in CornerSprites)
+            foreach (var (w, h) in WindowSizes) cases.Add(s.Name, w, h);
+        return cases;
+    }
+
+    public static TheoryData<string, int, int> TintCases()
+    {
+        var cases = new TheoryData<string, int, int>();
+        foreach (var s in TintedSprites)
             foreach (var (w, h) in WindowSizes) cases.Add(s.Name, w, h);
         return cases;
     }
@@ -43,6 +51,18 @@ public sealed class SpriteProbeTests(SpriteProbeTests.Runs runs) : IClassFixture
         var probes = new Probes(runs.Shot(width, height), new ScreenMap(width, height), sprite);
 
         probes.CornerImage(s.X, s.Y, s.Footprint.W, s.Footprint.H, s.Layout);
+
+        probes.AssertAll();
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(TintCases))]
+    public void ColouredSprite_TintsItsTexels_AndBlendsByItsAlpha(string sprite, int width, int height)
+    {
+        var s = Array.Find(TintedSprites, t => t.Name == sprite)!;
+        var probes = new Probes(runs.Shot(width, height), new ScreenMap(width, height), sprite);
+
+        probes.CornerImage(s.X, s.Y, CornersSize, CornersSize, "RG/BY", s.Over);
 
         probes.AssertAll();
     }
@@ -196,9 +216,11 @@ public sealed class SpriteProbeTests(SpriteProbeTests.Runs runs) : IClassFixture
         /// The corner image centred on a world point, <paramref name="width"/> × <paramref name="height"/>
         /// on screen: each quadrant's colour at its centre and at its outer corner, which also shows
         /// the size, and background just outside every side. <paramref name="layout"/> is "top-left
-        /// top-right / bottom-left bottom-right", e.g. "RG/BY".
+        /// top-right / bottom-left bottom-right", e.g. "RG/BY"; <paramref name="look"/> turns a texel
+        /// into what the sprite's colour makes of it on screen.
         /// </summary>
-        public void CornerImage(float cx, float cy, float width, float height, string layout)
+        public void CornerImage(float cx, float cy, float width, float height, string layout,
+            Func<(byte R, byte G, byte B), (byte R, byte G, byte B)>? look = null)
         {
             float qx = width / 4, qy = height / 4, room = Math.Min(qx, qy);
             const float inset = 8, beyond = 10;
@@ -206,7 +228,8 @@ public sealed class SpriteProbeTests(SpriteProbeTests.Runs runs) : IClassFixture
             for (int row = 0; row < 2; row++)
                 for (int column = 0; column < 2; column++)
                 {
-                    var expected = Colour(layout[row * 3 + column]);
+                    var texel = Colour(layout[row * 3 + column]);
+                    var expected = look == null ? texel : look(texel);
                     float sx = column == 0 ? -1 : 1, sy = row == 0 ? 1 : -1;
                     string quadrant = rows[row] + "-" + columns[column];
                     At(quadrant + " quadrant", cx + sx * qx, cy + sy * qy, room, expected);
