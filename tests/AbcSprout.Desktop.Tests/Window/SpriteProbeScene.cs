@@ -56,8 +56,8 @@ public static class SpriteProbeScene
         // The mesh turns first, then the object's mirror flips what was turned.
         new("FlipXRotate90", 30, -40, "X", 90, "RB/GY"),
         // Stretched wide, so that a quarter turn shows whether width and height trade places.
-        new("Wide", 380, 90, "None", 0, "RG/BY", Width: 192, Height: 96),
-        new("WideRotate90", 210, 40, "None", 90, "BR/YG", Width: 192, Height: 96),
+        new("Wide", 360, 90, "None", 0, "RG/BY", Width: 160, Height: 80),
+        new("WideRotate90", 210, 40, "None", 90, "BR/YG", Width: 160, Height: 80),
     ];
 
     /// <summary>Two copies that overlap by half: the nearer one (smaller depth) comes first in the
@@ -73,9 +73,9 @@ public static class SpriteProbeScene
     /// (never above the sprite's ceiling) blending with what is behind.</summary>
     public static readonly TintedSprite[] TintedSprites =
     [
-        new("Tinted", 560, 120, (1f, 0.5f, 0.25f, 1f), MaxAlpha: 1),
-        new("HalfAlpha", 560, 30, (1f, 1f, 1f, 0.5f), MaxAlpha: 1),
-        new("AlphaCeiling", 560, -60, (1f, 1f, 1f, 1f), MaxAlpha: 0.5f),
+        new("Tinted", -400, 270, (1f, 0.5f, 0.25f, 1f), MaxAlpha: 1),
+        new("HalfAlpha", -300, 270, (1f, 1f, 1f, 0.5f), MaxAlpha: 1),
+        new("AlphaCeiling", -200, 270, (1f, 1f, 1f, 1f), MaxAlpha: 0.5f),
     ];
 
     /// <summary>Small screen-anchored copies of the corner image, at scale 2 too.</summary>
@@ -84,10 +84,14 @@ public static class SpriteProbeScene
         new("TopLeft", "TopLeft", "TopLeft", -24, -40),
         new("BottomRight", "BottomRight", "BottomRight", 30, 50),
         new("TopCenter", "TopCenter", "Center", 60, -100),
+        // The offset grows with the calculated screen.
+        new("BottomLeftPercentage", "BottomLeft", "BottomLeft", -20, 20, PositionAsPercentage: true),
+        // Moved up by a quarter of what the calculated screen is taller than the design.
+        new("RightCenterCalculated", "RightCenter", "RightCenter", 20, 0, UseCalculatedPosition: true),
     ];
 
     /// <summary>The nine-slice sprite: its centre in the world, its size and its corner size.</summary>
-    public static readonly (float X, float Y) SliceCentre = (-240, -200);
+    public static readonly (float X, float Y) SliceCentre = (-220, -200);
     public static readonly (float W, float H) SliceSize = (480, 160);
 
     /// <summary>Width and height are the sprite's own, before its rotation.</summary>
@@ -110,7 +114,8 @@ public static class SpriteProbeScene
         }
     }
 
-    public sealed record AnchoredSprite(string Name, string Anchor, string Origin, float OffsetX, float OffsetY);
+    public sealed record AnchoredSprite(string Name, string Anchor, string Origin, float OffsetX, float OffsetY,
+        bool PositionAsPercentage = false, bool UseCalculatedPosition = false);
 
     /// <summary>The probed scenes: every sprite above, or the margin sprite alone.</summary>
     public enum Scene { Sprites, Margins }
@@ -207,7 +212,8 @@ public static class SpriteProbeScene
             sprites.Append($$"""
                     {
                       "name": "Anchored{{s.Name}}",
-                      "components": [ { "type": "CSprite", "m_Anchor": "{{s.Anchor}}", "m_Origin": "{{s.Origin}}", "m_Offset": [{{F(s.OffsetX)}}, {{F(s.OffsetY)}}, 0], "m_Scale": {{F(CornerScale)}}, "m_Misc": { "m_Filename": "{{CornersImage}}" } } ]
+                      "components": [ { "type": "CSprite", "m_Anchor": "{{s.Anchor}}", "m_Origin": "{{s.Origin}}", "m_Offset": [{{F(s.OffsetX)}}, {{F(s.OffsetY)}}, 0],
+                        "m_PositionAsPercentage": {{Json(s.PositionAsPercentage)}}, "m_UseCalculatedPosition": {{Json(s.UseCalculatedPosition)}}, "m_Scale": {{F(CornerScale)}}, "m_Misc": { "m_Filename": "{{CornersImage}}" } } ]
                     },
 
                 """);
@@ -322,6 +328,8 @@ public static class SpriteProbeScene
         ("red", Red), ("green", Green), ("blue", Blue), ("yellow", Yellow), ("magenta", Magenta), ("cyan", Cyan),
         ("orange", Orange), ("purple", Purple), ("white", White), ("background", Background),
     ];
+
+    private static string Json(bool b) => b ? "true" : "false";
 
     private static string F(float v) => v.ToString("0.########", CultureInfo.InvariantCulture);
 }

@@ -172,20 +172,30 @@ public sealed class SpriteProbeTests(SpriteProbeTests.Runs runs) : IClassFixture
         // The anchor point on the calculated screen (offsets that point into the screen are negative
         // in x for the left anchors and in y for the top ones), then the origin's corner on it.
         float wc = map.CalcWidth, hc = map.CalcHeight, ox = s.OffsetX, oy = s.OffsetY;
+        if (s.PositionAsPercentage)
+        {
+            ox *= wc / DesignWidth;
+            oy *= hc / DesignHeight;
+        }
         var (px, py) = s.Anchor switch
         {
             "TopLeft" => (-wc / 2 - ox, hc / 2 + oy),
             "BottomRight" => (wc / 2 - ox, -hc / 2 + oy),
             "TopCenter" => (ox, hc / 2 + oy),
+            "BottomLeft" => (-wc / 2 - ox, -hc / 2 + oy),
+            "RightCenter" => (wc / 2 - ox, -oy),
             _ => throw new ArgumentOutOfRangeException(nameof(sprite), s.Anchor, "no expectation for this anchor"),
         };
         var (dx, dy) = s.Origin switch
         {
             "TopLeft" => (Side / 2, -Side / 2),
             "BottomRight" => (-Side / 2, Side / 2),
+            "BottomLeft" => (Side / 2, Side / 2),
+            "RightCenter" => (-Side / 2, 0f),
             "Center" => (0f, 0f),
             _ => throw new ArgumentOutOfRangeException(nameof(sprite), s.Origin, "no expectation for this origin"),
         };
+        if (s.UseCalculatedPosition) py += (hc - DesignHeight) * 0.25f;
 
         probes.CornerImage(px + dx, py + dy, Side, Side, "RG/BY");
 
