@@ -8,8 +8,8 @@ namespace AbcSprout.Desktop.Tests.Window;
 /// A content folder of its own for the sprite probes: one atlas sheet with a four-colour corner image
 /// and a nine-slice image of nine colours, and a main scene with the root, its camera and screen
 /// record, the atlas manager and the probed sprites (or the margin sprite alone, which would cover
-/// the others). It also turns world positions into screenshot
-/// pixels the way the root sizes the camera, and reads a probe's colour from a screenshot.
+/// the others). It also turns world positions into screenshot pixels the way the root sizes the
+/// camera, and reads a probe's colour from a screenshot.
 /// </summary>
 public static class SpriteProbeScene
 {
@@ -38,11 +38,11 @@ public static class SpriteProbeScene
     private const int CornersX = 4, CornersY = 72;
     private const int NineSliceX = 80, NineSliceY = 24;
 
+    public const float CornerScale = 2f;
+
     /// <summary>The corner image's sprites in world space, at scale 2 (128 × 128 unless stretched):
     /// <see cref="CornerSprite.Layout"/> names the colours on screen as "top-left top-right /
     /// bottom-left bottom-right".</summary>
-    public const float CornerScale = 2f;
-
     public static readonly CornerSprite[] CornerSprites =
     [
         new("Plain", -420, 110, "None", 0, "RG/BY"),
@@ -300,19 +300,19 @@ public static class SpriteProbeScene
             (Width / 2f + worldX / UnitsPerPixel, Height / 2f - worldY / UnitsPerPixel);
     }
 
-    /// <summary>The mean colour of the (2·half + 1)² block of pixels around a screen point.</summary>
-    public static (byte R, byte G, byte B) Average(Screenshot shot, float x, float y, int half)
+    /// <summary>The mean colour of the (2·half + 1)² block of pixels around a screen point, or null
+    /// when the block does not lie wholly on the screenshot.</summary>
+    public static (byte R, byte G, byte B)? Average(Screenshot shot, float x, float y, int half)
     {
         int cx = (int)MathF.Floor(x), cy = (int)MathF.Floor(y);
+        if (cx - half < 0 || cy - half < 0 || cx + half >= shot.Width || cy + half >= shot.Height) return null;
         long r = 0, g = 0, b = 0, n = 0;
         for (int py = cy - half; py <= cy + half; py++)
             for (int px = cx - half; px <= cx + half; px++)
             {
-                if (px < 0 || py < 0 || px >= shot.Width || py >= shot.Height) continue;
                 var c = shot.At(px, py);
                 r += c.R; g += c.G; b += c.B; n++;
             }
-        if (n == 0) return (0, 0, 0);
         return ((byte)(r / n), (byte)(g / n), (byte)(b / n));
     }
 

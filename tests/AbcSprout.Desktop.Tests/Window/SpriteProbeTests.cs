@@ -15,33 +15,29 @@ public sealed class SpriteProbeTests(SpriteProbeTests.Runs runs) : IClassFixture
     private const int Tolerance = 24;
     private const float Side = CornersSize * CornerScale;
 
-    public static readonly TheoryData<int, int> Windows = new() { { 1280, 720 }, { 1600, 720 }, { 720, 1280 } };
+    // Landscape at the design size, wider than the design, and portrait.
+    private static readonly (int Width, int Height)[] WindowSizes = [(1280, 720), (1600, 720), (720, 1280)];
 
-    public static TheoryData<string, int, int> CornerCases()
+    public static TheoryData<int, int> Windows()
     {
-        var cases = new TheoryData<string, int, int>();
-        foreach (var s in CornerSprites)
-            foreach (var (w, h) in WindowSizes) cases.Add(s.Name, w, h);
+        var cases = new TheoryData<int, int>();
+        foreach (var (w, h) in WindowSizes) cases.Add(w, h);
         return cases;
     }
 
-    public static TheoryData<string, int, int> TintCases()
+    public static TheoryData<string, int, int> CornerCases() => InEveryWindow(CornerSprites.Select(s => s.Name));
+
+    public static TheoryData<string, int, int> TintCases() => InEveryWindow(TintedSprites.Select(s => s.Name));
+
+    public static TheoryData<string, int, int> AnchorCases() => InEveryWindow(AnchoredSprites.Select(s => s.Name));
+
+    private static TheoryData<string, int, int> InEveryWindow(IEnumerable<string> sprites)
     {
         var cases = new TheoryData<string, int, int>();
-        foreach (var s in TintedSprites)
-            foreach (var (w, h) in WindowSizes) cases.Add(s.Name, w, h);
+        foreach (var sprite in sprites)
+            foreach (var (w, h) in WindowSizes) cases.Add(sprite, w, h);
         return cases;
     }
-
-    public static TheoryData<string, int, int> AnchorCases()
-    {
-        var cases = new TheoryData<string, int, int>();
-        foreach (var s in AnchoredSprites)
-            foreach (var (w, h) in WindowSizes) cases.Add(s.Name, w, h);
-        return cases;
-    }
-
-    private static readonly (int, int)[] WindowSizes = [(1280, 720), (1600, 720), (720, 1280)];
 
     [SkippableTheory]
     [MemberData(nameof(CornerCases))]
@@ -217,9 +213,11 @@ public sealed class SpriteProbeTests(SpriteProbeTests.Runs runs) : IClassFixture
             m_count++;
             var (x, y) = map.ToScreen(worldX, worldY);
             int half = Math.Clamp((int)(room / map.UnitsPerPixel / 2) - 1, 0, 6);
+            var where = $"{sprite} {probe}: world ({worldX:0.#}, {worldY:0.#}) = screen ({x:0.#}, {y:0.#})";
             var found = Average(shot, x, y, half);
-            if (!Screenshot.IsNear(found, expected, Tolerance))
-                m_failures.Add($"{sprite} {probe}: world ({worldX:0.#}, {worldY:0.#}) = screen ({x:0.#}, {y:0.#}): expected {Name(expected)}, found {Name(found)}");
+            if (found == null) m_failures.Add($"{where}: off the screen");
+            else if (!Screenshot.IsNear(found.Value, expected, Tolerance))
+                m_failures.Add($"{where}: expected {Name(expected)}, found {Name(found.Value)}");
         }
 
         /// <summary>
