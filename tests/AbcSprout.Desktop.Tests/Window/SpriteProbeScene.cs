@@ -259,7 +259,8 @@ public static class SpriteProbeScene
                         "m_DesignedScreenHeight": {{DesignHeight}},
                         "m_AspectModifier": [[0, 1], [10, 1]],
                         "m_ShowFPS": false
-                      }
+                      },
+                      "m_LogSettings": { "m_Enabled": true, "m_OnScreen": false, "m_LogTypes": 262143 }
                     },
                     { "type": "CDontDestroyOnLoad" }
                   ],

@@ -298,7 +298,9 @@ public sealed class SpriteProbeTests(SpriteProbeTests.Runs runs) : IClassFixture
                 ["--content", content, "--window", $"{width}x{height}", "--frames", "20", "--screenshot", png, "--mute"], m_temp.Path);
             KeepForInspection(png);
             Assert.True(run.ExitCode == 0, run.ToString());
-            Assert.DoesNotContain("[ Scene ]", run.Output + run.Errors);
+            // A scene fault or an atlas that did not load would show as wrong colours everywhere;
+            // the log says why.
+            Assert.False(run.Output.Contains("[ Scene ]") || run.Errors.Contains("[ Scene ]") || run.Output.Contains("[ Warning ]"), run.ToString());
             var shot = Screenshot.Load(png);
             Assert.True((shot.Width, shot.Height) == (width, height), $"the screenshot is {shot.Width}x{shot.Height}, not {width}x{height}\n{run}");
             return shot;
