@@ -1,7 +1,7 @@
 using AbcSprout.ContentBuilder.Fonts;
 using SkiaSharp;
 
-namespace AbcSprout.ContentBuilder.FontTests;
+namespace AbcSprout.ContentBuilder.Tests.Fonts;
 
 /// <summary>
 /// Checks the metrics the text layout uses against the face itself: the layout puts a glyph's

@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace AbcSprout.ContentBuilder.FontTests;
+namespace AbcSprout.ContentBuilder.Tests.Fonts;
 
 /// <summary>A sheet's pixels exactly as stored in the PNG: RGBA, not premultiplied.</summary>
 public sealed record SheetPixels(int Width, int Height, byte[] Rgba)

@@ -1,5 +1,5 @@
 using AbcSprout.ContentBuilder.Fonts;
-namespace AbcSprout.ContentBuilder.FontTests;
+namespace AbcSprout.ContentBuilder.Tests.Fonts;
 
 /// <summary>The fonts under content/ are generated and committed; they must be what the builder makes now.</summary>
 [Collection(BuiltFontsCollection.Name)]

@@ -1,6 +1,6 @@
 using AbcSprout.ContentBuilder.Fonts;
 
-namespace AbcSprout.ContentBuilder.FontTests;
+namespace AbcSprout.ContentBuilder.Tests.Fonts;
 
 [Collection(BuiltFontsCollection.Name)]
 public sealed class FontDescriptionTests(BuiltFontsFixture fixture)

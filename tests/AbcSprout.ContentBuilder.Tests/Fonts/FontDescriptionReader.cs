@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Xml;
 
-namespace AbcSprout.ContentBuilder.FontTests;
+namespace AbcSprout.ContentBuilder.Tests.Fonts;
 
 /// <summary>One glyph as the app's font manager reads it.</summary>
 public sealed record ReadGlyph(

@@ -1,7 +1,7 @@
 using AbcSprout.ContentBuilder.Fonts;
 using SkiaSharp;
 
-namespace AbcSprout.ContentBuilder.FontTests;
+namespace AbcSprout.ContentBuilder.Tests.Fonts;
 
 [Collection(BuiltFontsCollection.Name)]
 public sealed class FontSheetTests(BuiltFontsFixture fixture)

@@ -1,4 +1,4 @@
-namespace AbcSprout.ContentBuilder.AudioTests;
+namespace AbcSprout.ContentBuilder.Tests.Audio;
 
 /// <summary>The repository the tests run in, and scratch folders shaped like it.</summary>
 static class Repository

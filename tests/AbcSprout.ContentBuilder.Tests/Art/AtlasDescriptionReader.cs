@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Xml;
 
-namespace AbcSprout.ContentBuilder.Tests;
+namespace AbcSprout.ContentBuilder.Tests.Art;
 
 /// <summary>
 /// Reads a sheet description the way the app's atlas manager does: elements by their position among

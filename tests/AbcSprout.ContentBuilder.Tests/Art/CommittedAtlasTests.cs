@@ -1,7 +1,7 @@
 using AbcSprout.ContentBuilder.Art.Imaging;
 using AbcSprout.ContentBuilder.Art.Recipes;
 
-namespace AbcSprout.ContentBuilder.Tests;
+namespace AbcSprout.ContentBuilder.Tests.Art;
 
 /// <summary>
 /// Checks the generated atlases under content/ that the app ships with, so that a hand edit or a

@@ -1,7 +1,7 @@
 using AbcSprout.ContentBuilder.Fonts;
 using SkiaSharp;
 
-namespace AbcSprout.ContentBuilder.FontTests;
+namespace AbcSprout.ContentBuilder.Tests.Fonts;
 
 public sealed class SkylinePackerTests
 {

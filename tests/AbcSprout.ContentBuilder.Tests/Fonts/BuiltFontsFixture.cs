@@ -1,6 +1,6 @@
 using AbcSprout.ContentBuilder.Fonts;
 
-namespace AbcSprout.ContentBuilder.FontTests;
+namespace AbcSprout.ContentBuilder.Tests.Fonts;
 
 /// <summary>Builds every font once into a scratch folder; the tests read what a build writes.</summary>
 public sealed class BuiltFontsFixture : IDisposable

@@ -1,6 +1,6 @@
 using AbcSprout.ContentBuilder.Audio;
 
-namespace AbcSprout.ContentBuilder.AudioTests;
+namespace AbcSprout.ContentBuilder.Tests.Audio;
 
 public class MusicLoopTests
 {

@@ -2,7 +2,7 @@ using AbcSprout.ContentBuilder.Art;
 using AbcSprout.ContentBuilder.Art.Imaging;
 using AbcSprout.ContentBuilder.Art.Packing;
 
-namespace AbcSprout.ContentBuilder.Tests;
+namespace AbcSprout.ContentBuilder.Tests.Art;
 
 /// <summary>
 /// Builds a small atlas into a scratch folder and reads it back as the app would: the description

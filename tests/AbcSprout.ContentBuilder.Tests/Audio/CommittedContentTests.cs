@@ -1,6 +1,6 @@
 using AbcSprout.ContentBuilder.Audio;
 
-namespace AbcSprout.ContentBuilder.AudioTests;
+namespace AbcSprout.ContentBuilder.Tests.Audio;
 
 /// <summary>The generated files as committed: what the app will load.</summary>
 public class CommittedContentTests

@@ -1,7 +1,7 @@
 using AbcSprout.ContentBuilder.Art.Imaging;
 using AbcSprout.ContentBuilder.Art.Packing;
 
-namespace AbcSprout.ContentBuilder.Tests;
+namespace AbcSprout.ContentBuilder.Tests.Art;
 
 /// <summary>Small made-up images whose every pixel is known.</summary>
 internal static class TestImages

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.Text;
 using AbcSprout.ContentBuilder.Audio;
 
-namespace AbcSprout.ContentBuilder.AudioTests;
+namespace AbcSprout.ContentBuilder.Tests.Audio;
 
 public class WavFileTests
 {

@@ -1,6 +1,6 @@
 using AbcSprout.ContentBuilder.Art.Packing;
 
-namespace AbcSprout.ContentBuilder.Tests;
+namespace AbcSprout.ContentBuilder.Tests.Art;
 
 public class AtlasPackerTests
 {
