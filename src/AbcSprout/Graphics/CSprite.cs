@@ -329,6 +329,9 @@ public partial class CSprite : CSpriteNode
     public void UpdateResource(string _arguments)
     {
         m_Misc.m_Filename = _arguments ?? "";
+        // Not generated yet (just enabled): the coming first step builds it with the new image, and a
+        // build now, before the atlases are up, would leave a mesh that the first step cannot recolour.
+        if (m_FirstRun > 0 && m_Anchor != enums._ORIGIN.Parent) return;
         DeleteObject();
         Generate(false, true);
     }

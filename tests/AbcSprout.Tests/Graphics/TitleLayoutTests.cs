@@ -53,7 +53,7 @@ public sealed class TitleLayoutTests : IDisposable
     public void The_title_sprites_sit_where_the_layout_puts_them_in_every_window_shape(int width, int height, float cornerX, float cornerY, float backgroundWidth, float backgroundHeight)
     {
         var host = StartMainScene(width, height);
-        foreach (var name in new[] { "Background", "Logo", "PlayButton", "SoundButton", "InfoButton" })
+        foreach (var name in new[] { "Background", "Logo", "PlayButton", "SoundButton", "SettingsButton" })
         {
             var sprite = Sprite(host, name);
             Assert.NotNull(sprite.InternalQuadData.m_AtlasData);
@@ -65,7 +65,7 @@ public sealed class TitleLayoutTests : IDisposable
         Near(new Vector2(0, -110), Box(Sprite(host, "PlayButton")).centre);
         Near(new Vector2(340, 139), Box(Sprite(host, "PlayButton")).size);
         Near(new Vector2(cornerX, cornerY), Box(Sprite(host, "SoundButton")).centre);
-        Near(new Vector2(-cornerX, cornerY), Box(Sprite(host, "InfoButton")).centre);
+        Near(new Vector2(-cornerX, cornerY), Box(Sprite(host, "SettingsButton")).centre);
         Near(new Vector2(backgroundWidth, backgroundHeight), Box(Sprite(host, "Background")).size);
         Near(Vector2.Zero, Box(Sprite(host, "Background")).centre);
     }

@@ -33,10 +33,10 @@ public sealed class TitleButtonTests : IDisposable
     }
 
     [Theory]
-    [InlineData("PlayButton")]
-    [InlineData("SoundButton")]
-    [InlineData("InfoButton")]
-    public void A_title_button_shrinks_under_the_click_grows_back_and_plays_the_click(string name)
+    [InlineData("PlayButton", "audio/effects/whoosh.wav")]
+    [InlineData("SoundButton", "audio/effects/click.wav")]
+    [InlineData("SettingsButton", "audio/effects/click.wav")]
+    public void A_title_button_shrinks_under_the_click_grows_back_and_plays_its_sound(string name, string clip)
     {
         var audio = new RecordingAudioService();
         var host = StartMainScene(audio);
@@ -48,7 +48,7 @@ public sealed class TitleButtonTests : IDisposable
         host.Step();
         Assert.True(button.LocalScale.X < 0.95f, $"scale {button.LocalScale.X}");
         var voice = Assert.Single(audio.Played);
-        Assert.Equal("audio/effects/click.wav", voice.Path);
+        Assert.Equal(clip, voice.Path);
         Assert.Equal(0.3f, CAudioLibrary.Instance!.m_ActiveSounds[0].m_OriginalVolume);
 
         host.MouseAt(screen, false);

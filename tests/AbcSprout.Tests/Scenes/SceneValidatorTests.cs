@@ -15,12 +15,28 @@ public class SceneValidatorTests
         return data;
     }
 
+    /// <summary>A file of templates that the main scene includes is checked as part of it: its
+    /// templates may refer to the main scene's roots ("/Audio:CAudioLibrary"), which exist only there.
+    /// Its own faults are still told apart by their file.</summary>
     [Theory]
     [MemberData(nameof(ShippedScenes))]
     public void Every_shipped_scene_is_valid(string scene)
     {
-        var errors = SceneValidator.Validate(new LocalFileSystem(s_contentRoot, Path.GetTempPath()), scene);
+        var files = new LocalFileSystem(s_contentRoot, Path.GetTempPath());
+        var errors = IncludedByMainScene(files, scene)
+            ? SceneValidator.Validate(files, AppInfo.MainScene).FindAll(e => e.File == scene)
+            : SceneValidator.Validate(files, scene);
         Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
+
+    private static bool IncludedByMainScene(LocalFileSystem files, string scene)
+    {
+        using var main = System.Text.Json.JsonDocument.Parse(files.ReadContentText(AppInfo.MainScene)!,
+            new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        if (!main.RootElement.TryGetProperty("include", out var includes)) return false;
+        foreach (var include in includes.EnumerateArray())
+            if (include.GetString() == scene) return true;
+        return false;
     }
 
     [Fact]

@@ -1,0 +1,50 @@
+using System.Numerics;
+using AbcSprout.Engine;
+using AbcSprout.Engine.Hosting;
+using AbcSprout.Engine.Services;
+
+namespace AbcSprout.Tests.Screens;
+
+/// <summary>The shipped main scene in a headless world, clicked at design points (origin at the
+/// screen's centre, y up) the way a finger would. Disposing destroys the scene's roots, so the
+/// singletons it registered do not leak into later tests.</summary>
+internal sealed class MainSceneHost : IDisposable
+{
+    public MainSceneHost(IPreferenceStore? preferences = null, IAudioService? audio = null)
+    {
+        AbcSprout.Tests.Audio.AudioWorld.DropLibraryOfEarlierWorlds();
+        AppInfo.RegisterSceneTypes();
+        Host = new HeadlessHost(preferences: preferences);
+        if (audio != null) Host.World.Services.Set(audio);
+        Host.LoadScene(AppInfo.MainScene);
+        Host.Step(30);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public World World => Host.World;
+
+    public SceneObject Find(string path) => Host.World.Find(path) ?? throw new InvalidOperationException("no object " + path);
+
+    /// <summary>A tap at a design point.</summary>
+    public void Tap(Vector2 design)
+    {
+        Host.Click(new Vector2(design.X + 640, design.Y + 360));
+    }
+
+    /// <summary>A tap on the middle of an object's face.</summary>
+    public void Tap(string path)
+    {
+        var p = Find(path).Position;
+        Tap(new Vector2(p.X, p.Y));
+    }
+
+    public void Wait(float seconds) => Host.RunFor(seconds);
+
+    public void Dispose()
+    {
+        var roots = new List<SceneObject>(Host.World.Roots);
+        foreach (var root in roots) root.Destroy();
+        Host.Step();
+    }
+}
