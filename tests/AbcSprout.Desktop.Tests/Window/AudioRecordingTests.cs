@@ -74,7 +74,8 @@ public sealed class AudioRecordingTests(ITestOutputHelper output)
         // As a child hears it: the voice clearly on top, effects under it, music gently beneath.
         Assert.InRange(heard[0] - heard[1], -13, -6);
         Assert.InRange(heard[2] - heard[1], -22, -14);
-        // Peaks follow the same gains: nothing is clipped or limited on the way.
+        // Peaks follow the same gains: nothing is clipped or limited on the way, and no click (a file
+        // header played as samples) comes before a clip.
         for (int i = 0; i < 3; i++)
         {
             double expected = clipPeak[i] + chain + (i == 1 ? 0 : usual);
