@@ -71,9 +71,11 @@ public sealed class AudioRecordingTests(ITestOutputHelper output)
             $"against speech: effects play {gain[0] - chain:0.0} dB, music {gain[2] - chain:0.0} dB (the usual level 0.03 maps to {usual:0.0} dB); heard: bonus {heard[0] - heard[1]:0.0} dB, music {heard[2] - heard[1]:0.0} dB"));
         Assert.InRange(gain[0] - chain, usual - 1.5, usual + 1.5);
         Assert.InRange(gain[2] - chain, usual - 1.5, usual + 1.5);
-        // As a child hears it: the voice clearly on top, effects under it, music gently beneath.
-        Assert.InRange(heard[0] - heard[1], -13, -6);
-        Assert.InRange(heard[2] - heard[1], -22, -14);
+        // As a child hears it on a fresh install: the voice clearly on top, effects well under it,
+        // music gently beneath. (The clips themselves carry effects about 4 dB and music about 11 dB
+        // under speech, so the switched-on mix of equal levels keeps the same order.)
+        Assert.InRange(heard[0] - heard[1], -18, -10);
+        Assert.InRange(heard[2] - heard[1], -26, -17);
         // Peaks follow the same gains: nothing is clipped or limited on the way, and no click (a file
         // header played as samples) comes before a clip.
         for (int i = 0; i < 3; i++)
