@@ -1,13 +1,14 @@
 using System.Numerics;
-using AbcSprout.Engine.Input;
 using AbcSprout.Graphics;
 using AbcSprout.Input;
 using AbcSprout.Tests.Input;
+using AbcSprout.Tests.Text;
 using T = AbcSprout.Input.CQuadButton._ButtonType;
 
 namespace AbcSprout.Tests.Bench;
 
-/// <summary>The click path of a screen of 60 buttons behind one click list, as the benchmark drives it.</summary>
+/// <summary>What the benchmarks measure as allocation-free, held as tests: the click path of a screen
+/// of 60 buttons behind one click list, and a text set to what it already shows.</summary>
 public class ClickPathAllocationTests
 {
     private static (InputWorld w, CSprite target, ClickRecorderProbe rec) Screen()
@@ -29,16 +30,42 @@ public class ClickPathAllocationTests
     }
 
     [Fact]
-    public void Fresh_presses_on_one_of_60_buttons_click_it_every_time()
+    public void Frames_without_a_finger_and_fresh_presses_on_one_of_60_buttons_allocate_nothing()
     {
         var (w, target, rec) = Screen();
-        var at = new Vector2(target.SceneObject.Position.X + 10, target.SceneObject.Position.Y - 10);
-        for (int i = 0; i < 3; i++)
+        var at = InputWorld.Screen(new Vector2(target.SceneObject.Position.X + 10, target.SceneObject.Position.Y - 10));
+        long idle = 0, pressed = 0;
+        for (int round = 0; round < 4; round++)
         {
+            w.Spine.Fingers.Set();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            w.Spine.Step(20);
+            idle += GC.GetAllocatedBytesForCurrentThread() - before;
+
+            // As a quarter second after the last tap: slots idle, the button's repeat delay run out.
             w.Controller.ClearAndDisable(0f);
             target.m_ButtonData.InternalClickTime = 0f;
-            w.Press(at);
+            w.Spine.Fingers.Set((0, at.X, at.Y, Engine.Input.TouchPhase.Began));
+            before = GC.GetAllocatedBytesForCurrentThread();
+            w.Spine.Step();
+            // The first round warms the path up.
+            if (round > 0) pressed += GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        Assert.Equal(3, rec.Count("Clicked"));
+        Assert.Equal(4, rec.Count("Clicked"));
+        Assert.Equal((0L, 0L), (idle, pressed));
+    }
+
+    [Fact]
+    public void Setting_a_long_wrapped_coloured_text_to_what_it_shows_allocates_nothing()
+    {
+        using var w = new TextWorld();
+        var text = "ab [#255,0,0#]cd[#255,255,255#] ba dc abcd|" + string.Concat(Enumerable.Repeat("abcd ba ", 40));
+        var label = w.AddText(text, s => s.m_MaxWordWrapWidth = 300f);
+        label.SetText(text);
+        int layouts = label.LayoutCount;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) label.SetText(text);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(layouts, label.LayoutCount);
     }
 }
