@@ -49,7 +49,13 @@ public class AudioRequestBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => (m_audio as IDisposable)?.Dispose();
+    public void Cleanup()
+    {
+        Report();
+        (m_audio as IDisposable)?.Dispose();
+    }
+
+    protected virtual void Report() { }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = Sounds, Description = "Back-end Play, per sound")]
     public void BackEndOnly()

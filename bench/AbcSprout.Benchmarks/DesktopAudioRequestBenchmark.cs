@@ -18,4 +18,12 @@ public class DesktopAudioRequestBenchmark : AudioRequestBenchmark
     }
 
     protected override void Forget() { }
+
+    /// <summary>Says whether the device stayed open through the run: a back-end gone silent would
+    /// measure nothing but bookkeeping.</summary>
+    protected override void Report()
+    {
+        var desktop = (DesktopAudioService)m_audio;
+        Console.WriteLine($"// desktop audio: silent {desktop.Silent}, voices left {desktop.VoiceCount}");
+    }
 }

@@ -28,6 +28,12 @@ public class RendererBenchmark
 
     private HiddenGame m_game = null!;
     private GraphicsDevice m_device = null!;
+
+    internal GraphicsDevice Device => m_device;
+    internal BatchBuilder Builder => m_builder;
+    internal MeshBatchRenderer Renderer => m_renderer;
+    internal Texture2D GpuSheet => m_gpuSheet;
+    internal World World => m_world;
     private QuadField m_field = null!;
     private Texture2D m_gpuSheet = null!;
     private SpriteBatch m_spriteBatch = null!;
