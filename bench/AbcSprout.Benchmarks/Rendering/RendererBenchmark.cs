@@ -82,7 +82,8 @@ public class RendererBenchmark
     {
         m_spriteBatch.Dispose();
         m_renderer.Dispose();
-        m_game.Dispose();
+        // The game is left to the end of the process: disposing it under Xvfb once hung the
+        // benchmark process in the driver's teardown after its results were in.
     }
 
     /// <summary>A world of one camera (one world unit per pixel, origin at the screen centre) and a

@@ -1,13 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using System.Runtime.Intrinsics;
 using AbcSprout.Desktop.Rendering;
 using AbcSprout.Engine.Rendering;
 using Microsoft.Xna.Framework.Graphics;
-using XnaColor = Microsoft.Xna.Framework.Color;
-using XnaVector2 = Microsoft.Xna.Framework.Vector2;
-using XnaVector3 = Microsoft.Xna.Framework.Vector3;
 
 namespace AbcSprout.Benchmarks.Rendering;
 
@@ -65,31 +61,6 @@ public static class VertexWriterProbe
             foreach (var r in renderers) VertexWriter.Write(r.Mesh, r.SceneObject.LocalToWorld, r.Material, scratch);
             return 0;
         });
-        Time("Write, colour packed once per run of equal colours", () =>
-        {
-            foreach (var r in renderers) FastWrite(r.Mesh, r.SceneObject.LocalToWorld, r.Material, scratch);
-            return 0;
-        });
-        Time("Write, no colour work", () =>
-        {
-            foreach (var r in renderers) Variant(r.Mesh, r.SceneObject.LocalToWorld, r.Material, scratch, colour: false, transform: true, fields: false);
-            return 0;
-        });
-        Time("Write, no transform", () =>
-        {
-            foreach (var r in renderers) Variant(r.Mesh, r.SceneObject.LocalToWorld, r.Material, scratch, colour: true, transform: false, fields: false);
-            return 0;
-        });
-        Time("Write, fields set instead of constructor", () =>
-        {
-            foreach (var r in renderers) Variant(r.Mesh, r.SceneObject.LocalToWorld, r.Material, scratch, colour: true, transform: true, fields: true);
-            return 0;
-        });
-        Time("Write, packed colour by vector maths", () =>
-        {
-            foreach (var r in renderers) VectorPack(r.Mesh, r.SceneObject.LocalToWorld, r.Material, scratch);
-            return 0;
-        });
     }
 
     private static void Time(string name, Func<float> action)
@@ -104,79 +75,5 @@ public static class VertexWriterProbe
         }
         Array.Sort(times);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {name,-52} median {times[100]:0.000} ms"));
-    }
-
-    private static void FastWrite(Mesh mesh, in Matrix4x4 localToWorld, Material? material, Span<VertexPositionColorTexture> destination)
-    {
-        int count = mesh.VertexCount;
-        var positions = mesh.Vertices;
-        var uvs = mesh.Uvs;
-        var colors = mesh.Colors;
-        var scale = material?.TextureScale ?? Vector2.One;
-        var offset = material?.TextureOffset ?? Vector2.Zero;
-        var tint = material?.Color ?? Engine.Color.White;
-        bool tinted = tint != Engine.Color.White;
-        var m = localToWorld;
-        Engine.Color last = default;
-        XnaColor packed = default;
-        bool have = false;
-        for (int i = 0; i < count; i++)
-        {
-            var p = Vector3.Transform(positions[i], m);
-            var uv = uvs[i] * scale + offset;
-            var c = colors[i];
-            if (!have || c != last)
-            {
-                last = c;
-                packed = new XnaColor((tinted ? c * tint : c).ToRgba32());
-                have = true;
-            }
-            destination[i] = new VertexPositionColorTexture(new XnaVector3(p.X, p.Y, p.Z), packed, new XnaVector2(uv.X, 1f - uv.Y));
-        }
-    }
-
-    private static void Variant(Mesh mesh, in Matrix4x4 localToWorld, Material? material, Span<VertexPositionColorTexture> destination, bool colour, bool transform, bool fields)
-    {
-        int count = mesh.VertexCount;
-        var positions = mesh.Vertices;
-        var uvs = mesh.Uvs;
-        var colors = mesh.Colors;
-        var scale = material?.TextureScale ?? Vector2.One;
-        var offset = material?.TextureOffset ?? Vector2.Zero;
-        var tint = material?.Color ?? Engine.Color.White;
-        for (int i = 0; i < count; i++)
-        {
-            var p = transform ? Vector3.Transform(positions[i], localToWorld) : positions[i];
-            var uv = uvs[i] * scale + offset;
-            var packed = colour ? new XnaColor((colors[i] * tint).ToRgba32()) : XnaColor.White;
-            if (fields)
-            {
-                ref var d = ref destination[i];
-                d.Position.X = p.X; d.Position.Y = p.Y; d.Position.Z = p.Z;
-                d.Color = packed;
-                d.TextureCoordinate.X = uv.X; d.TextureCoordinate.Y = 1f - uv.Y;
-            }
-            else destination[i] = new VertexPositionColorTexture(new XnaVector3(p.X, p.Y, p.Z), packed, new XnaVector2(uv.X, 1f - uv.Y));
-        }
-    }
-
-    private static void VectorPack(Mesh mesh, in Matrix4x4 localToWorld, Material? material, Span<VertexPositionColorTexture> destination)
-    {
-        int count = mesh.VertexCount;
-        var positions = mesh.Vertices;
-        var uvs = mesh.Uvs;
-        var colors = mesh.Colors;
-        var scale = material?.TextureScale ?? Vector2.One;
-        var offset = material?.TextureOffset ?? Vector2.Zero;
-        var tint = (material?.Color ?? Engine.Color.White).ToVector4() * 255f;
-        for (int i = 0; i < count; i++)
-        {
-            var p = Vector3.Transform(positions[i], localToWorld);
-            var uv = uvs[i] * scale + offset;
-            var c = Vector4.Clamp(colors[i].ToVector4() * tint, Vector4.Zero, new Vector4(255f));
-            var q = Vector128.ConvertToInt32(Vector128.Round(c.AsVector128()));
-            uint packed = (uint)q.GetElement(0) | ((uint)q.GetElement(1) << 8) | ((uint)q.GetElement(2) << 16) | ((uint)q.GetElement(3) << 24);
-            destination[i] = new VertexPositionColorTexture(new XnaVector3(p.X, p.Y, p.Z), new XnaColor(packed), new XnaVector2(uv.X, 1f - uv.Y));
-        }
     }
 }
