@@ -23,7 +23,6 @@ public static class RendererProbe
         var projection = MeshBatchRenderer.ToXna(camera.ViewProjection);
 
         var basic = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false, World = Matrix.Identity, View = Matrix.Identity, Projection = projection, Texture = bench.GpuSheet };
-        var sprite = new SpriteEffect(device);
         var verts = builder.Vertices;
         var idx = builder.Indices;
         int vertexCount = builder.VertexCount, quadCount = vertexCount / 4;
@@ -117,17 +116,8 @@ public static class RendererProbe
                     device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, verts, q * 4, n * 4, chunkIndices, 0, n * 2);
                 }
             }),
-            ("SpriteEffect, one call", () =>
-            {
-                device.Clear(Color.Black); State();
-                sprite.CurrentTechnique.Passes[0].Apply();
-                device.Textures[0] = bench.GpuSheet;
-                device.SamplerStates[0] = SamplerState.LinearClamp;
-                device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, verts, 0, vertexCount, idx, 0, quadCount * 2);
-            }),
         };
         VertexWriterProbe.Run(bench);
-        if (viewport == "1280x720") ComparePixels(device, bench, basic, projection);
         foreach (var (name, action) in variants)
         {
             for (int i = 0; i < 30; i++) action();
@@ -142,33 +132,5 @@ public static class RendererProbe
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{viewport,-9} {name,-40} median {times[100]:0.000} ms  p10 {times[20]:0.000}  p90 {times[180]:0.000}"));
         }
         bench.Cleanup();
-    }
-
-    /// <summary>The host's frame against the same batches drawn with a basic effect (texture × vertex
-    /// colour): how many pixels of the back buffer differ by more than one step in a channel.</summary>
-    private static void ComparePixels(GraphicsDevice device, RendererBenchmark bench, BasicEffect basic, Matrix projection)
-    {
-        var builder = bench.Builder;
-        int n = device.PresentationParameters.BackBufferWidth * device.PresentationParameters.BackBufferHeight;
-        var ours = new Color[n];
-        var reference = new Color[n];
-        bench.RenderListFrame();
-        device.GetBackBufferData(ours);
-        device.Clear(new Color(48, 77, 120, 255));
-        device.BlendState = BlendState.NonPremultiplied;
-        device.RasterizerState = RasterizerState.CullNone;
-        device.DepthStencilState = DepthStencilState.None;
-        basic.CurrentTechnique.Passes[0].Apply();
-        device.SamplerStates[0] = SamplerState.LinearClamp;
-        device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, builder.Vertices, 0, builder.VertexCount, builder.Indices, 0, builder.IndexCount / 3);
-        device.GetBackBufferData(reference);
-        int differ = 0, background = 0;
-        for (int i = 0; i < n; i++)
-        {
-            var a = ours[i]; var b = reference[i];
-            if (Math.Abs(a.R - b.R) > 1 || Math.Abs(a.G - b.G) > 1 || Math.Abs(a.B - b.B) > 1 || Math.Abs(a.A - b.A) > 1) differ++;
-            if (b == new Color(48, 77, 120, 255)) background++;
-        }
-        Console.WriteLine($"pixels differing from the basic effect's: {differ} of {n} ({background} background pixels in the reference)");
     }
 }
