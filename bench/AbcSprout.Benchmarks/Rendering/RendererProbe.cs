@@ -131,6 +131,27 @@ public static class RendererProbe
             Array.Sort(times);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{viewport,-9} {name,-40} median {times[100]:0.000} ms  p10 {times[20]:0.000}  p90 {times[180]:0.000}"));
         }
+        // The world's own frame: the lifecycle walks and the render list, then without the camera
+        // (no pass to fill and sort; the walks and the component search stay).
+        var world = bench.World;
+        Time("World.Frame, one camera pass of 10,000", () => world.Frame(0.02f));
+        camera.enabled = false;
+        Time("World.Frame, camera off", () => world.Frame(0.02f));
+        camera.enabled = true;
         bench.Cleanup();
+    }
+
+    private static void Time(string name, Action action)
+    {
+        for (int i = 0; i < 30; i++) action();
+        var times = new double[200];
+        for (int i = 0; i < times.Length; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            action();
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        Array.Sort(times);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {name,-52} median {times[100]:0.000} ms"));
     }
 }
