@@ -17,23 +17,32 @@ public static class VertexWriter
     public static void Write(Mesh mesh, in Matrix4x4 localToWorld, Material? material, Span<VertexPositionColorTexture> destination)
     {
         int count = mesh.VertexCount;
-        var positions = mesh.Vertices;
-        var uvs = mesh.Uvs;
-        var colors = mesh.Colors;
+        var positions = mesh.Vertices.AsSpan(0, count);
+        var uvs = mesh.Uvs.AsSpan(0, count);
+        var colors = mesh.Colors.AsSpan(0, count);
+        destination = destination[..count];
         var scale = material?.TextureScale ?? Vector2.One;
         var offset = material?.TextureOffset ?? Vector2.Zero;
         var tint = material?.Color ?? Engine.Color.White;
-        for (int i = 0; i < count; i++)
+        // Nearly every material is untinted and unscrolled: the common case skips that work per vertex.
+        bool plainUv = scale == Vector2.One && offset == Vector2.Zero;
+        bool plainTint = tint == Engine.Color.White;
+        var m = localToWorld;
+        for (int i = 0; i < destination.Length; i++)
         {
-            var p = Vector3.Transform(positions[i], localToWorld);
-            var uv = uvs[i] * scale + offset;
-            var c = colors[i] * tint;
-            destination[i] = new VertexPositionColorTexture(
-                new XnaVector3(p.X, p.Y, p.Z),
-                ToXna(c),
-                new XnaVector2(uv.X, 1f - uv.Y));
+            ref var v = ref destination[i];
+            var p = positions[i];
+            v.Position.X = p.X * m.M11 + p.Y * m.M21 + p.Z * m.M31 + m.M41;
+            v.Position.Y = p.X * m.M12 + p.Y * m.M22 + p.Z * m.M32 + m.M42;
+            v.Position.Z = p.X * m.M13 + p.Y * m.M23 + p.Z * m.M33 + m.M43;
+            var uv = plainUv ? uvs[i] : uvs[i] * scale + offset;
+            v.TextureCoordinate.X = uv.X;
+            v.TextureCoordinate.Y = 1f - uv.Y;
+            v.Color = new XnaColor(Pack(plainTint ? colors[i] : colors[i] * tint));
         }
     }
+
+    private static uint Pack(Engine.Color c) => c.ToRgba32();
 
     /// <summary>Rounds to the nearest 8-bit value, as the engine packs colours (a plain float
     /// conversion would truncate: 0.5 would give 127).</summary>

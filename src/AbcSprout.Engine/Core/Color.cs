@@ -36,11 +36,12 @@ public struct Color : IEquatable<Color>
     public Vector4 ToVector4() => new(r, g, b, a);
     public static Color FromVector4(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
 
-    /// <summary>Packs the colour into 8-bit channels, clamped, in R, G, B, A byte order.</summary>
+    /// <summary>Packs the colour into 8-bit channels, clamped and rounded, in R, G, B, A byte order.</summary>
     public readonly uint ToRgba32()
     {
-        static uint C(float v) => (uint)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
-        return C(r) | (C(g) << 8) | (C(b) << 16) | (C(a) << 24);
+        // Clamp, scale and round half up, four channels at once: the renderer packs every vertex.
+        var v = Vector4.Clamp(new Vector4(r, g, b, a), Vector4.Zero, Vector4.One) * 255f + new Vector4(0.5f);
+        return (uint)v.X | ((uint)v.Y << 8) | ((uint)v.Z << 16) | ((uint)v.W << 24);
     }
 
     public readonly bool Equals(Color other) => r == other.r && g == other.g && b == other.b && a == other.a;
