@@ -37,12 +37,10 @@ public struct Color : IEquatable<Color>
     public static Color FromVector4(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
 
     /// <summary>Packs the colour into 8-bit channels, clamped and rounded, in R, G, B, A byte order.</summary>
-    public readonly uint ToRgba32()
-    {
-        // Clamp, scale and round half up, four channels at once: the renderer packs every vertex.
-        var v = Vector4.Clamp(new Vector4(r, g, b, a), Vector4.Zero, Vector4.One) * 255f + new Vector4(0.5f);
-        return (uint)v.X | ((uint)v.Y << 8) | ((uint)v.Z << 16) | ((uint)v.W << 24);
-    }
+    public readonly uint ToRgba32() => (uint)(Channel(r) | (Channel(g) << 8) | (Channel(b) << 16) | (Channel(a) << 24));
+
+    // The renderer packs every vertex: plain comparisons and a signed conversion are the fast path.
+    private static int Channel(float v) => v > 0f ? v < 1f ? (int)(v * 255f + 0.5f) : 255 : 0;
 
     public readonly bool Equals(Color other) => r == other.r && g == other.g && b == other.b && a == other.a;
     public override readonly bool Equals(object? obj) => obj is Color c && Equals(c);
