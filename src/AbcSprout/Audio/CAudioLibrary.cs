@@ -400,6 +400,14 @@ public sealed partial class CAudioLibrary : CSingleton<CAudioLibrary>
         if (m_ActiveSounds.Remove(_sound) || m_ActiveSpeechSounds.Remove(_sound)) Release(_sound);
     }
 
+    /// <summary>Stops every spoken clip at once, so a new word is not spoken over the last one (a
+    /// child tapping letter after letter hears each letter, not a pile of them). The play list goes
+    /// on only when its next entry is asked for.</summary>
+    public void StopSpeech()
+    {
+        for (int i = m_ActiveSpeechSounds.Count - 1; i >= 0; i--) Destroy(m_ActiveSpeechSounds[i]);
+    }
+
     /// <summary>"selector,clear,seconds": the sound stops once the seconds have passed.</summary>
     public void StopAndDelete(string _arguments)
     {

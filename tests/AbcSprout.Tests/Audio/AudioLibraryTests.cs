@@ -185,6 +185,21 @@ public class AudioLibraryTests
         Assert.Equal(0.5f, w.Library.m_GlobalSFXVolume);
     }
 
+    [Fact]
+    public void StopSpeech_cuts_the_letter_being_spoken_and_leaves_other_sounds_playing()
+    {
+        var w = new AudioWorld();
+        w.Library.Play("bonus,0,1,1.0");
+        w.Library.PlaySpeech("letter_a,0,1,1.0");
+        w.Library.StopSpeech();
+        w.Library.PlaySpeech("letter_b,0,1,1.0");
+        var voices = w.Audio.Played;
+        Assert.True(voices[0].Playing);
+        Assert.False(voices[1].Playing);
+        Assert.True(voices[2].Playing);
+        Assert.Single(w.Library.m_ActiveSpeechSounds);
+    }
+
     [Theory]
     [InlineData("music")]
     [InlineData("speech")]
