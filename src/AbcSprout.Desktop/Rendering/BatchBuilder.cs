@@ -38,10 +38,18 @@ public sealed class BatchBuilder
         SkippedMeshes = 0;
     }
 
-    public void Add(MeshRenderer renderer) =>
-        Add(renderer.Mesh, renderer.SceneObject.LocalToWorld, renderer.Material);
+    /// <summary>Adds a renderer's mesh; vertices written in an earlier frame are reused while
+    /// nothing they were written from has changed (<see cref="WrittenVertices"/>).</summary>
+    public void Add(MeshRenderer renderer)
+    {
+        var written = renderer.HostData as WrittenVertices;
+        if (written == null) renderer.HostData = written = new WrittenVertices();
+        Add(renderer.Mesh, renderer.SceneObject.LocalToWorld, renderer.Material, written);
+    }
 
-    public void Add(Mesh mesh, in Matrix4x4 localToWorld, Material? material)
+    public void Add(Mesh mesh, in Matrix4x4 localToWorld, Material? material) => Add(mesh, localToWorld, material, null);
+
+    private void Add(Mesh mesh, in Matrix4x4 localToWorld, Material? material, WrittenVertices? written)
     {
         int vertexCount = mesh.VertexCount;
         int indexCount = mesh.IndexCount;
@@ -50,7 +58,12 @@ public sealed class BatchBuilder
 
         ref var batch = ref Reserve(material?.MainTexture, vertexCount, indexCount);
         int baseVertex = VertexCount - batch.VertexStart;
-        VertexWriter.Write(mesh, localToWorld, material, m_vertices.AsSpan(VertexCount, vertexCount));
+        var destination = m_vertices.AsSpan(VertexCount, vertexCount);
+        if (written == null || !written.TryCopy(mesh, localToWorld, material, destination))
+        {
+            VertexWriter.Write(mesh, localToWorld, material, destination);
+            written?.Keep(mesh, localToWorld, material, destination);
+        }
 
         var triangles = mesh.Triangles;
         int at = IndexCount;

@@ -14,6 +14,9 @@ public sealed class MeshRenderer : Component
     public int SortingLayer { get; set; }
     public int SortingOrder { get; set; }
 
+    /// <summary>The host's own data for this renderer (its written GPU vertices); opaque to the engine.</summary>
+    public object? HostData { get; set; }
+
     /// <summary>Hidden renderers stay in the scene but are not drawn.</summary>
     public bool Visible { get; set; } = true;
 

@@ -46,6 +46,38 @@ public sealed class BatchBuilderTests
         Assert.Equal(0.5f, first.TextureCoordinate.Y, 5);
     }
 
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("mesh")]
+    [InlineData("move")]
+    [InlineData("tint")]
+    [InlineData("scroll")]
+    public void A_renderer_reuses_its_written_vertices_only_while_nothing_they_came_from_changed(string change)
+    {
+        var world = new World();
+        var obj = world.CreateObject("q");
+        var renderer = obj.AddComponent<MeshRenderer>();
+        FixtureScenes.Quad(renderer.Mesh, 10, 5);
+        renderer.Material = new Material("m", A);
+        var builder = new BatchBuilder();
+        builder.Add(renderer);
+
+        switch (change)
+        {
+            case "mesh": renderer.Mesh.Vertices[2] = new Vector3(30, 5, 0); renderer.Mesh.MarkChanged(); break;
+            case "move": obj.LocalPosition = new Vector3(7, 0, 0); break;
+            case "tint": renderer.Material.Color = new Color(1, 0, 0, 1); break;
+            case "scroll": renderer.Material.TextureOffset = new Vector2(0.5f, 0); break;
+        }
+        var fresh = new BatchBuilder();
+        fresh.Add(renderer.Mesh, obj.LocalToWorld, renderer.Material);
+        builder.Clear();
+        builder.Add(renderer);
+
+        Assert.NotNull(renderer.HostData);
+        Assert.Equal(fresh.Vertices.AsSpan(0, 4).ToArray(), builder.Vertices.AsSpan(0, 4).ToArray());
+    }
+
     [Fact]
     public void NoMaterial_DrawsUntexturedWithTheMeshAsItIs()
     {
