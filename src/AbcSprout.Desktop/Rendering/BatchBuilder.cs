@@ -30,12 +30,45 @@ public sealed class BatchBuilder
     /// <summary>Meshes left out because they are too large for one batch.</summary>
     public int SkippedMeshes { get; private set; }
 
+    // The renderers of the previous and of the current frame, in order. While a frame adds the same
+    // renderers as the last one, unchanged, their vertices and indices are already where they were
+    // written: nothing is written or copied at all.
+    private MeshRenderer?[] m_lastRenderers = new MeshRenderer?[64];
+    private MeshRenderer?[] m_renderers = new MeshRenderer?[64];
+    private int m_lastRendererCount;
+    private int m_rendererCount;
+    private bool m_samePrefix = true;
+
+    /// <summary>Bumped whenever the vertices or indices differ from the previous frame's; the
+    /// renderer uploads them to the GPU only then.</summary>
+    public int ContentVersion { get; private set; }
+
     public void Clear()
     {
         VertexCount = 0;
         IndexCount = 0;
         BatchCount = 0;
         SkippedMeshes = 0;
+        (m_lastRenderers, m_renderers) = (m_renderers, m_lastRenderers);
+        m_lastRendererCount = m_rendererCount;
+        m_rendererCount = 0;
+        m_samePrefix = true;
+    }
+
+    /// <summary>Call when the frame is complete: a frame that added fewer renderers than the last
+    /// differs from it too.</summary>
+    public void EndFrame()
+    {
+        if (m_samePrefix && m_rendererCount == m_lastRendererCount) return;
+        m_samePrefix = false;
+        ContentVersion++;
+    }
+
+    private void Diverge()
+    {
+        if (!m_samePrefix) return;
+        m_samePrefix = false;
+        ContentVersion++;
     }
 
     /// <summary>Adds a renderer's mesh; vertices written in an earlier frame are reused while
@@ -44,12 +77,26 @@ public sealed class BatchBuilder
     {
         var written = renderer.HostData as WrittenVertices;
         if (written == null) renderer.HostData = written = new WrittenVertices();
-        Add(renderer.Mesh, renderer.SceneObject.LocalToWorld, renderer.Material, written);
+        int slot = m_rendererCount++;
+        if (slot == m_renderers.Length)
+        {
+            Array.Resize(ref m_renderers, slot * 2);
+            Array.Resize(ref m_lastRenderers, slot * 2);
+        }
+        m_renderers[slot] = renderer;
+        // Same renderer in the same place as last frame, and every one before it too: its vertices
+        // and indices from last frame are still in place if nothing it was written from changed.
+        bool inPlace = m_samePrefix && slot < m_lastRendererCount && ReferenceEquals(m_lastRenderers[slot], renderer);
+        Add(renderer.Mesh, renderer.SceneObject.LocalToWorld, renderer.Material, written, inPlace);
     }
 
-    public void Add(Mesh mesh, in Matrix4x4 localToWorld, Material? material) => Add(mesh, localToWorld, material, null);
+    public void Add(Mesh mesh, in Matrix4x4 localToWorld, Material? material)
+    {
+        Diverge();
+        Add(mesh, localToWorld, material, null, inPlace: false);
+    }
 
-    private void Add(Mesh mesh, in Matrix4x4 localToWorld, Material? material, WrittenVertices? written)
+    private void Add(Mesh mesh, in Matrix4x4 localToWorld, Material? material, WrittenVertices? written, bool inPlace)
     {
         int vertexCount = mesh.VertexCount;
         int indexCount = mesh.IndexCount;
@@ -58,6 +105,12 @@ public sealed class BatchBuilder
 
         ref var batch = ref Reserve(material?.MainTexture, vertexCount, indexCount);
         int baseVertex = VertexCount - batch.VertexStart;
+        if (inPlace && written!.IsCurrent(mesh, localToWorld, material, vertexCount))
+        {
+            Commit(ref batch, vertexCount, indexCount);
+            return;
+        }
+        Diverge();
         var destination = m_vertices.AsSpan(VertexCount, vertexCount);
         if (written == null || !written.TryCopy(mesh, localToWorld, material, destination))
         {
@@ -82,6 +135,7 @@ public sealed class BatchBuilder
     /// UVs (v down): the overlay's glyphs.</summary>
     public void AddQuad(Texture? texture, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, XnaColor color)
     {
+        Diverge();
         ref var batch = ref Reserve(texture, 4, 6);
         int b = VertexCount - batch.VertexStart;
         VertexWriter.WriteQuad(m_vertices.AsSpan(VertexCount, 4), x0, y0, x1, y1, u0, v0, u1, v1, color);

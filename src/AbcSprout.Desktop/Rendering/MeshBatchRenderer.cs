@@ -16,6 +16,8 @@ public sealed class MeshBatchRenderer : IDisposable
     private readonly GraphicsDevice m_device;
     private readonly BasicEffect m_effect;
     private readonly BatchBuilder m_builder = new();
+    private readonly GpuBuffers m_sceneBuffers = new();
+    private readonly GpuBuffers m_otherBuffers = new();
 
     public MeshBatchRenderer(GraphicsDevice device)
     {
@@ -62,6 +64,7 @@ public sealed class MeshBatchRenderer : IDisposable
             m_builder.Clear();
             var items = pass.Items;
             for (int i = 0; i < items.Length; i++) m_builder.Add(items[i].Renderer);
+            m_builder.EndFrame();
             Draw(m_builder, ToXna(camera.ViewProjection));
         }
     }
@@ -75,8 +78,12 @@ public sealed class MeshBatchRenderer : IDisposable
         m_device.DepthStencilState = DepthStencilState.None;
         m_effect.Projection = projection;
 
-        var vertices = batches.Vertices;
-        var indices = batches.Indices;
+        // The vertices live in GPU buffers that are written only when the frame's content changed,
+        // so a still screen costs no upload.
+        var gpu = ReferenceEquals(batches, m_builder) ? m_sceneBuffers : m_otherBuffers;
+        gpu.Upload(m_device, batches);
+        m_device.SetVertexBuffer(gpu.VertexBuffer);
+        m_device.Indices = gpu.IndexBuffer;
         var list = batches.Batches;
         for (int b = 0; b < list.Length; b++)
         {
@@ -85,10 +92,44 @@ public sealed class MeshBatchRenderer : IDisposable
             m_effect.CurrentTechnique.Passes[0].Apply();
             // The sampler is device state: set after the effect binds its texture.
             m_device.SamplerStates[0] = batch.Texture is { Smooth: false } ? SamplerState.PointClamp : SamplerState.LinearClamp;
-            m_device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, batch.VertexStart, batch.VertexCount,
-                indices, batch.IndexStart, batch.PrimitiveCount);
+            m_device.DrawIndexedPrimitives(PrimitiveType.TriangleList, batch.VertexStart, batch.IndexStart, batch.PrimitiveCount);
             DrawCalls++;
             Vertices += batch.VertexCount;
+        }
+        m_device.SetVertexBuffer(null);
+        m_device.Indices = null;
+    }
+
+    /// <summary>A builder's vertices and indices on the GPU, with the content version they hold.</summary>
+    private sealed class GpuBuffers : IDisposable
+    {
+        private BatchBuilder? m_owner;
+        private int m_version = -1;
+
+        public DynamicVertexBuffer? VertexBuffer { get; private set; }
+        public DynamicIndexBuffer? IndexBuffer { get; private set; }
+
+        public void Upload(GraphicsDevice device, BatchBuilder batches)
+        {
+            bool grow = VertexBuffer == null || VertexBuffer.VertexCount < batches.VertexCount || IndexBuffer!.IndexCount < batches.IndexCount;
+            if (!grow && ReferenceEquals(m_owner, batches) && m_version == batches.ContentVersion) return;
+            if (grow)
+            {
+                VertexBuffer?.Dispose();
+                IndexBuffer?.Dispose();
+                VertexBuffer = new DynamicVertexBuffer(device, VertexPositionColorTexture.VertexDeclaration, Math.Max(1024, batches.Vertices.Length), BufferUsage.WriteOnly);
+                IndexBuffer = new DynamicIndexBuffer(device, IndexElementSize.SixteenBits, Math.Max(1536, batches.Indices.Length), BufferUsage.WriteOnly);
+            }
+            VertexBuffer!.SetData(batches.Vertices, 0, batches.VertexCount, SetDataOptions.Discard);
+            IndexBuffer!.SetData(batches.Indices, 0, batches.IndexCount, SetDataOptions.Discard);
+            m_owner = batches;
+            m_version = batches.ContentVersion;
+        }
+
+        public void Dispose()
+        {
+            VertexBuffer?.Dispose();
+            IndexBuffer?.Dispose();
         }
     }
 
@@ -113,6 +154,8 @@ public sealed class MeshBatchRenderer : IDisposable
     public void Dispose()
     {
         m_effect.Dispose();
+        m_sceneBuffers.Dispose();
+        m_otherBuffers.Dispose();
         Textures.Dispose();
     }
 }

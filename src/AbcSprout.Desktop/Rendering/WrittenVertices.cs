@@ -22,11 +22,17 @@ public sealed class WrittenVertices
     private Vector2 m_scale;
     private Vector2 m_offset;
 
+    /// <summary>Whether the kept vertices are what writing the mesh now would give.</summary>
+    public bool IsCurrent(Mesh mesh, in Matrix4x4 localToWorld, Material? material, int vertexCount)
+    {
+        if (!ReferenceEquals(mesh, m_mesh) || mesh.Version != m_meshVersion || m_count != vertexCount
+            || !ReferenceEquals(material, m_material) || localToWorld != m_matrix) return false;
+        return material == null || (material.Color == m_tint && material.TextureScale == m_scale && material.TextureOffset == m_offset);
+    }
+
     public bool TryCopy(Mesh mesh, in Matrix4x4 localToWorld, Material? material, Span<VertexPositionColorTexture> destination)
     {
-        if (!ReferenceEquals(mesh, m_mesh) || mesh.Version != m_meshVersion || m_count != destination.Length
-            || !ReferenceEquals(material, m_material) || localToWorld != m_matrix) return false;
-        if (material != null && (material.Color != m_tint || material.TextureScale != m_scale || material.TextureOffset != m_offset)) return false;
+        if (!IsCurrent(mesh, localToWorld, material, destination.Length)) return false;
         m_vertices.AsSpan(0, m_count).CopyTo(destination);
         return true;
     }

@@ -78,6 +78,54 @@ public sealed class BatchBuilderTests
         Assert.Equal(fresh.Vertices.AsSpan(0, 4).ToArray(), builder.Vertices.AsSpan(0, 4).ToArray());
     }
 
+    [Theory]
+    [InlineData("nothing", false)]
+    [InlineData("middle mesh", true)]
+    [InlineData("first moves", true)]
+    [InlineData("last dropped", true)]
+    [InlineData("order", true)]
+    public void A_frame_of_the_same_unchanged_renderers_keeps_its_content_and_any_change_shows(string change, bool changes)
+    {
+        var world = new World();
+        var renderers = new List<MeshRenderer>();
+        for (int i = 0; i < 3; i++)
+        {
+            var r = world.CreateObject("q" + i).AddComponent<MeshRenderer>();
+            FixtureScenes.Quad(r.Mesh, 10 + i, 5);
+            r.Material = new Material("m", i == 2 ? B : A);
+            r.SceneObject.LocalPosition = new Vector3(i * 20, 0, 0);
+            renderers.Add(r);
+        }
+        var builder = new BatchBuilder();
+        void Frame(IEnumerable<MeshRenderer> list)
+        {
+            builder.Clear();
+            foreach (var r in list) builder.Add(r);
+            builder.EndFrame();
+        }
+        Frame(renderers);
+        Frame(renderers);
+        int version = builder.ContentVersion;
+
+        var order = renderers.ToList();
+        switch (change)
+        {
+            case "middle mesh": renderers[1].Mesh.Vertices[0] = new Vector3(-3, -3, 0); renderers[1].Mesh.MarkChanged(); break;
+            case "first moves": renderers[0].SceneObject.LocalPosition = new Vector3(1, 2, 0); break;
+            case "last dropped": order.RemoveAt(2); break;
+            case "order": (order[0], order[1]) = (order[1], order[0]); break;
+        }
+        Frame(order);
+
+        Assert.Equal(changes, builder.ContentVersion != version);
+        var fresh = new BatchBuilder();
+        foreach (var r in order) fresh.Add(r.Mesh, r.SceneObject.LocalToWorld, r.Material);
+        Assert.Equal(fresh.VertexCount, builder.VertexCount);
+        Assert.Equal(fresh.Vertices.AsSpan(0, fresh.VertexCount).ToArray(), builder.Vertices.AsSpan(0, builder.VertexCount).ToArray());
+        Assert.Equal(fresh.Indices.AsSpan(0, fresh.IndexCount).ToArray(), builder.Indices.AsSpan(0, builder.IndexCount).ToArray());
+        Assert.Equal(fresh.BatchCount, builder.BatchCount);
+    }
+
     [Fact]
     public void NoMaterial_DrawsUntexturedWithTheMeshAsItIs()
     {
