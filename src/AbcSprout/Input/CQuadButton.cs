@@ -71,9 +71,7 @@ public sealed class CQuadButton
                     Util.ProcessMessages(m_OnRelease, m_Quad);
                     break;
                 }
-                RecordPress(cs, slot0);
-                Util.ProcessMessages(m_OnClick, m_Quad);
-                if (cs != null) Util.ProcessMessages(cs.m_OnClickedSpriteMessages, m_Quad);
+                Press(cs, slot0);
                 PlaySound();
                 break;
 
@@ -85,9 +83,7 @@ public sealed class CQuadButton
                     Util.ProcessMessages(m_OnRelease, m_Quad);
                     break;
                 }
-                RecordPress(cs, slot0);
-                Util.ProcessMessages(m_OnClick, m_Quad);
-                if (cs != null) Util.ProcessMessages(cs.m_OnClickedSpriteMessages, m_Quad);
+                Press(cs, slot0);
                 // Fires again next frame: no repeat delay on the press path.
                 m_InternalClickTime = 0f;
                 if (controller != null) controller.m_Released = false;
@@ -163,6 +159,14 @@ public sealed class CQuadButton
     }
 
     /// <summary>Where the press began and on which sprite, so the root can follow a drag or a double click.</summary>
+    /// <summary>An accepted press: the click state records it, the button's and the app's press lists run.</summary>
+    private void Press(CClickSetings? cs, CGame_Controller.CTouch? slot0)
+    {
+        RecordPress(cs, slot0);
+        Util.ProcessMessages(m_OnClick, m_Quad);
+        if (cs != null) Util.ProcessMessages(cs.m_OnClickedSpriteMessages, m_Quad);
+    }
+
     private void RecordPress(CClickSetings? cs, CGame_Controller.CTouch? slot0)
     {
         if (cs == null) return;

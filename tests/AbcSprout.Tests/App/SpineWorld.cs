@@ -48,24 +48,6 @@ internal sealed class SpineWorld
     public MemoryPlatformLog Log => Host.Log;
 
     public void Step(int frames = 1) => Host.Step(frames);
-
-    internal sealed class FingerSource : IInputSource
-    {
-        private readonly List<TouchPoint> m_touches = new();
-
-        public void Set(params (int finger, float x, float y, TouchPhase phase)[] touches)
-        {
-            m_touches.Clear();
-            foreach (var (finger, x, y, phase) in touches)
-                m_touches.Add(new TouchPoint { FingerId = finger, Position = new Vector2(x, y), Phase = phase });
-        }
-
-        public void Poll(InputState state, ScreenInfo screen)
-        {
-            state.MousePresent = false;
-            foreach (var t in m_touches) state.AddTouch(t);
-        }
-    }
 }
 
 /// <summary>Records the generic click broadcasts it receives.</summary>
