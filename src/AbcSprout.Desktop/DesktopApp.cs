@@ -9,26 +9,86 @@ namespace AbcSprout.Desktop;
 /// <summary>Starts the app in a window: services, the main scene, the window, the loop.</summary>
 public static class DesktopApp
 {
+    /// <summary>The exit code of a start that cannot go on: content that does not make an app.</summary>
+    public const int StartFailedExitCode = 1;
+
     public static int Run(HostOptions options)
     {
         if (!TryLoadScript(options, out var script)) return HostCommandLine.UsageExitCode;
-        var world = CreateWorld(options);
-        using var audio = Audio.DesktopAudioService.Register(world);
+        if (!TryOpenLogFile(options, out var fileLog)) return StartFailedExitCode;
+        using var logFile = fileLog;
+        var world = CreateWorld(options, fileLog);
+        // The sound device opens even with --mute: muting is the app's own sound switch, set off for the
+        // start, so the sound button can bring the sound back.
+        using var audio = Audio.DesktopAudioService.Register(world, deviceMuted: false);
+        if (options.Mute) StartMuted(world);
+        ReportMissingAudio(world);
         AppInfo.RegisterSceneTypes();
         var scene = LoadScene(world, AppInfo.MainScene);
+        if (StartFailure(world, scene) is string failure)
+        {
+            Console.Error.WriteLine("ABC Sprout cannot start: " + failure);
+            return StartFailedExitCode;
+        }
         var size = options.Window ?? AppInfo.FindDesignSize(scene.Roots);
         return RunGame(world, options, scene.Roots, size, script);
     }
 
     /// <summary>A world with the .NET services, the launch options and the seed.</summary>
-    public static World CreateWorld(HostOptions options)
+    public static World CreateWorld(HostOptions options, IPlatformLog? log = null)
     {
         var world = new World();
         var content = options.ContentFolder ?? LocalServices.FindContentRoot();
-        LocalServices.Register(world, content, AppFolders.ConfigFolder, AppFolders.DataFolder, AppInfo.Version);
+        LocalServices.Register(world, content, AppFolders.ConfigFolder, AppFolders.DataFolder, AppInfo.Version, log);
         world.Services.Set(new LaunchOptions { Seed = options.Seed, Mute = options.Mute, Frames = options.Frames });
         if (options.Seed is int seed) world.Random.Reseed(seed);
         return world;
+    }
+
+    /// <summary>Why the main scene cannot make an app (its file is missing or unreadable, nothing in it
+    /// loaded, or nothing in it draws), as "file: reason"; null when it can run.</summary>
+    public static string? StartFailure(World world, SceneLoadResult scene)
+    {
+        foreach (var error in scene.Errors)
+            if (error.File == AppInfo.MainScene && error.ObjectPath == "/")
+                return $"{Path.Combine(world.ContentRoot, error.File)}: {error.Reason}";
+        if (scene.Roots.Count == 0) return $"{Path.Combine(world.ContentRoot, AppInfo.MainScene)}: the scene has no objects";
+        foreach (var root in scene.Roots)
+            if (root.GetComponentInChildren<Engine.Rendering.Camera>(includeInactive: true) != null) return null;
+        return $"{Path.Combine(world.ContentRoot, AppInfo.MainScene)}: the scene has no camera, so nothing would be drawn";
+    }
+
+    /// <summary>--mute: the app's master sound switch starts off, as if the sound button had been
+    /// pressed (and it is kept, as a press would be).</summary>
+    private static void StartMuted(World world)
+    {
+        var prefs = world.Services.TryGet<IPreferenceStore>();
+        if (prefs == null) return;
+        prefs.SetString(Data.PreferenceKeys.AudioEnabled, "0");
+        world.Services.TryGet<IPlatformLog>()?.Info("[ Host ] --mute: the sound starts switched off; the sound button switches it on");
+    }
+
+    private static void ReportMissingAudio(World world)
+    {
+        var folder = Path.Combine(world.ContentRoot, "audio");
+        if (!Directory.Exists(folder))
+            world.Services.TryGet<IPlatformLog>()?.Error($"[ Host ] no audio folder at {folder}: the app runs without sound");
+    }
+
+    private static bool TryOpenLogFile(HostOptions options, out FilePlatformLog? log)
+    {
+        log = null;
+        if (options.LogPath == null) return true;
+        try
+        {
+            log = new FilePlatformLog(options.LogPath, new ConsolePlatformLog());
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"--log {options.LogPath}: {e.Message}");
+            return false;
+        }
     }
 
     /// <summary>Loads a scene; every fault of the file goes to the log, and what loaded still runs.</summary>

@@ -56,7 +56,7 @@ public sealed class SdlButtonLatch
         return 1;
     }
 
-    private static bool TryLoadSdl(out IntPtr library)
+    internal static bool TryLoadSdl(out IntPtr library)
     {
         // The window has already loaded SDL: asking by its usual name finds that copy.
         string[] names = OperatingSystem.IsWindows() ? ["SDL2.dll"]
