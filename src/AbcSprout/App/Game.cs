@@ -196,6 +196,7 @@ public sealed class Game : Component
         var ui = m_UIData;
         ui.m_PixelWidth = cam0.PixelWidth;
         ui.m_PixelHeight = cam0.PixelHeight;
+        if (ui.m_ScaleType != CUIData._ScaleType.ManualOverride) ui.ChooseLayout(ui.m_PixelWidth, ui.m_PixelHeight);
         switch (ui.m_ScaleType)
         {
             case CUIData._ScaleType.ScaleToFitWidth:
