@@ -47,14 +47,14 @@ public sealed class TitleButtonTests : IDisposable
         host.MouseAt(screen, true);
         host.Step();
         Assert.True(button.LocalScale.X < 0.95f, $"scale {button.LocalScale.X}");
-        var voice = Assert.Single(audio.Played);
+        var voice = Assert.Single(Effects(audio));
         Assert.Equal(clip, voice.Path);
-        Assert.Equal(0.3f, CAudioLibrary.Instance!.m_ActiveSounds[0].m_OriginalVolume);
+        Assert.Equal(0.3f, CAudioLibrary.Instance!.m_ActiveSounds.Single(s => s.m_Name != "music_loop").m_OriginalVolume);
 
         host.MouseAt(screen, false);
         host.Step(15);
         Assert.Equal(1f, button.LocalScale.X, 3);
-        Assert.Single(audio.Played);
+        Assert.Single(Effects(audio));
     }
 
     [Fact]
@@ -64,6 +64,10 @@ public sealed class TitleButtonTests : IDisposable
         var host = StartMainScene(audio);
         host.Click(new Vector2(100, 600));
         host.Step(5);
-        Assert.Empty(audio.Played);
+        Assert.Empty(Effects(audio));
     }
+
+    /// <summary>What was played besides the title's music.</summary>
+    private static List<RecordingAudioService.Voice> Effects(RecordingAudioService audio) =>
+        audio.Played.Where(v => v.Path != "audio/music/music_loop.wav").ToList();
 }
