@@ -2,6 +2,7 @@ using System.Numerics;
 using AbcSprout.Audio;
 using AbcSprout.Data;
 using AbcSprout.Engine.Input;
+using AbcSprout.Engine.Rendering;
 using AbcSprout.Engine.Services.Local;
 using AbcSprout.Graphics;
 
@@ -40,7 +41,7 @@ public sealed class ScreenFlowTests
     }
 
     [Fact]
-    public void Play_fades_the_title_out_and_the_letter_grid_in()
+    public void Play_changes_to_the_letter_grid_through_a_cover_so_each_screen_is_seen_whole()
     {
         using var scene = new MainSceneHost();
         var title = scene.Find("/Title");
@@ -48,11 +49,29 @@ public sealed class ScreenFlowTests
         Assert.False(selection.ActiveSelf);
 
         scene.Tap("/Title/PlayButton");
-        scene.Wait(0.15f);
-        // Half way out: the title is still there, fading.
-        var logo = scene.Find("/Title/Logo").GetComponent<CSprite>()!;
-        Assert.True(title.ActiveSelf);
-        Assert.InRange(logo.m_ColourAndMaterial.m_Colour.a, 0.05f, 0.95f);
+        // Frame by frame through the change: the screens are drawn whole (every vertex opaque) and
+        // only the cover in front of them fades, up to hiding them, then away again.
+        var cover = scene.Find("/Cover/Picture").GetComponent<MeshRenderer>()!;
+        var seen = new List<float>();
+        for (int frame = 0; frame < 40; frame++)
+        {
+            scene.Host.Step();
+            foreach (var screen in new[] { title, selection })
+            {
+                if (!screen.ActiveInHierarchy) continue;
+                var renderers = new List<MeshRenderer>();
+                screen.GetComponentsInChildren(renderers);
+                foreach (var r in renderers)
+                    for (int v = 0; v < r.Mesh.VertexCount; v++)
+                        Assert.True(r.Mesh.Colors[v].a > 0.999f, $"frame {frame}: {r.SceneObject.Path} is see-through ({r.Mesh.Colors[v].a})");
+            }
+            Assert.False(title.ActiveInHierarchy && selection.ActiveInHierarchy, $"frame {frame}: both screens at once");
+            seen.Add(cover.SceneObject.ActiveInHierarchy && cover.Mesh.VertexCount > 0 ? cover.Mesh.Colors[0].a : 0f);
+        }
+        Assert.Contains(seen, a => a > 0.3f && a < 0.7f); // fading, one picture over the other
+        Assert.Contains(seen, a => a > 0.99f);            // the swap happens behind the full cover
+        Assert.Equal(0f, seen[^1]);
+        Assert.False(scene.Find("/Cover/Picture").ActiveSelf);
 
         scene.Wait(FadeOutAndIn);
         Assert.False(title.ActiveSelf);
