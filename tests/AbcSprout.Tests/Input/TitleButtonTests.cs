@@ -67,7 +67,7 @@ public sealed class TitleButtonTests : IDisposable
         Assert.Empty(Effects(audio));
     }
 
-    /// <summary>What was played besides the title's music.</summary>
+    /// <summary>The effects played: not the title's music, nor what the next screen says.</summary>
     private static List<RecordingAudioService.Voice> Effects(RecordingAudioService audio) =>
-        audio.Played.Where(v => v.Path != "audio/music/music_loop.wav").ToList();
+        audio.Played.Where(v => v.Path.StartsWith("audio/effects/", StringComparison.Ordinal)).ToList();
 }
