@@ -44,14 +44,14 @@ public sealed class TitleLayoutTests : IDisposable
         Assert.True(Vector2.Distance(expected, actual) < 0.01f, $"expected {expected}, got {actual}");
 
     /// <summary>Where the background goes: it covers the world shown (2 px past each edge) with the
-    /// picture's proportions, its bottom on the bottom edge.</summary>
+    /// picture's proportions, its bottom on the bottom edge and the sun's side of the sky kept.</summary>
     private static void CoversTheScreen(HeadlessHost host)
     {
         var ui = AbcSprout.App.Game.Instance!.m_UIData;
         var atlas = CAtlasManager.Instance!;
         var picture = atlas.GetImageDataFromID(atlas.GetImageIDFromFilename("backgrounds/title.png")).m_MetaData.m_TrimSize;
         Assert.Equal(new Vector2(1280, 720), picture);
-        var (size, centre) = CCoverFit.Cover(picture, new Vector2(ui.m_CalcPixelWidth, ui.m_CalcPixelHeight), new Vector2(0.5f, 0f), 2f);
+        var (size, centre) = CCoverFit.Cover(picture, new Vector2(ui.m_CalcPixelWidth, ui.m_CalcPixelHeight), new Vector2(0.15f, 0f), 2f);
         var box = Box(Sprite(host, "Background"));
         Near(size, box.size);
         Near(centre, box.centre);
