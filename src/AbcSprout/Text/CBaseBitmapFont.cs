@@ -33,7 +33,16 @@ public class CBaseBitmapFont : CBitmapFontNode
         public bool m_ScaleToFit;
 
         public string DefaultText { get => m_DefaultText; set => m_DefaultText = value; }
+
+        /// <summary>Everything of these settings that shapes the layout, to tell whether a text
+        /// generated earlier still shows them.</summary>
+        internal LayoutSettings Snapshot() => new(m_FontName, m_Alignment, m_Padding, m_SpaceMultiplier, m_MaxWordWrapWidth,
+            m_MaxSplitLines, m_LetterScaleX, m_LetterScaleY, m_LetterSpacing, m_ScaleToFit);
     }
+
+    /// <summary>The layout-shaping settings of a text, compared by value.</summary>
+    internal readonly record struct LayoutSettings(string FontName, enums._Alignment Alignment, float Padding, float SpaceMultiplier,
+        float MaxWordWrapWidth, float MaxSplitLines, float LetterScaleX, float LetterScaleY, Vector2 LetterSpacing, bool ScaleToFit);
 
     public sealed class CTextureFontOverrides
     {
@@ -94,7 +103,8 @@ public class CBaseBitmapFont : CBitmapFontNode
     [NonSerialized] private int m_LayoutCount;
     [NonSerialized] private char[] m_StripBuffer = [];
     [NonSerialized] private string? m_GeneratedText;
-    [NonSerialized] private string? m_GeneratedFont;
+    [NonSerialized] private LayoutSettings m_GeneratedSettings;
+    [NonSerialized] private (bool atlas, string folder, Vector2 sizeScale, float scale) m_GeneratedSource;
 
     public bool IsIntialised => m_FreshInstall <= 0;
     public List<CStringData> Strings => m_Strings;
@@ -156,7 +166,8 @@ public class CBaseBitmapFont : CBitmapFontNode
     {
         _arguments ??= "";
         bool unchanged = IsIntialised && _arguments == m_Settings.m_UnmodifiedText && m_GeneratedText == _arguments
-                         && m_GeneratedFont == m_Settings.m_FontName && m_FontData != null;
+                         && m_GeneratedSettings == m_Settings.Snapshot() && m_GeneratedSource == GlyphSource()
+                         && (m_FontData != null || m_TextureFontOverride.m_ScanSpriteAtlas);
         if (!unchanged)
         {
             m_Settings.m_UnmodifiedText = _arguments;
@@ -184,7 +195,11 @@ public class CBaseBitmapFont : CBitmapFontNode
             m_FitToScaleScale = m_Settings.m_MaxWordWrapWidth / m_Strings[0].m_PixelWidth;
     }
 
-    public bool MaxSplitLinesReached() => m_Settings.m_MaxSplitLines < m_Strings.Count;
+    /// <summary>True when a line limit is set (above 0) and the text has more lines than it allows.</summary>
+    public bool MaxSplitLinesReached() => m_Settings.m_MaxSplitLines > 0f && m_Settings.m_MaxSplitLines < m_Strings.Count;
+
+    private (bool atlas, string folder, Vector2 sizeScale, float scale) GlyphSource() =>
+        (m_TextureFontOverride.m_ScanSpriteAtlas, m_TextureFontOverride.m_FontFolder, m_SizeScale, m_Scale);
 
     /// <summary>The first glyph with that code in the glyph source in use, or −1.</summary>
     public int FindLetterIndex(int _code)
@@ -241,7 +256,8 @@ public class CBaseBitmapFont : CBitmapFontNode
         else ClearLayout();
         ApplyGlyphColours();
         m_GeneratedText = m_Settings.m_UnmodifiedText;
-        m_GeneratedFont = m_Settings.m_FontName;
+        m_GeneratedSettings = m_Settings.Snapshot();
+        m_GeneratedSource = GlyphSource();
 
         if (Game.Instance != null && SceneObject != null)
         {
@@ -299,7 +315,8 @@ public class CBaseBitmapFont : CBitmapFontNode
         var usable = new System.Text.StringBuilder();
         for (int code = 0; code < 255; code++)
         {
-            var image = atlas.Get(m_TextureFontOverride.m_FontFolder + (char)code + ".png");
+            // Exactly this character: a missing "a" must not be drawn as "A".
+            var image = atlas.GetExactly(m_TextureFontOverride.m_FontFolder + (char)code + ".png");
             if (image == null) continue;
             usable.Append((char)code);
             var meta = image.m_MetaData;

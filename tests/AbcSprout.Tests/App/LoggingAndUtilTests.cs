@@ -72,6 +72,31 @@ public class UtilTests
         Assert.Equal("T must be an enumerated type", Assert.Throws<ArgumentException>(() => Util.CheckAndReturnEnum<int>("1")).Message);
     }
 
+    [Theory]
+    [InlineData("7")]
+    [InlineData("-1")]
+    [InlineData("Sideways")]
+    public void CheckAndReturnEnum_refuses_numbers_and_names_of_no_member(string text) =>
+        Assert.ThrowsAny<ArgumentException>(() => Util.CheckAndReturnEnum<enums._Flip>(text));
+
+    [Fact]
+    public void CheckAndReturnEnum_takes_a_combination_of_known_flags_only()
+    {
+        Assert.Equal(enums._LockAxis.X | enums._LockAxis.Y, Util.CheckAndReturnEnum<enums._LockAxis>("24"));
+        Assert.ThrowsAny<ArgumentException>(() => Util.CheckAndReturnEnum<enums._LockAxis>("1"));
+    }
+
+    [Fact]
+    public void GetNode_finds_elements_only_never_comments_or_text()
+    {
+        var doc = new System.Xml.XmlDocument();
+        doc.LoadXml("<root><!-- the details follow -->text<details w=\"1\"/></root>");
+        var root = Util.GetNode(doc, "root");
+        Assert.Equal("details", Util.GetNode(root, "t")!.Name);
+        Assert.Equal("details", Util.GetNode(root, "details")!.Name);
+        Assert.Null(Util.GetNode(root, "comment"));
+    }
+
     [Fact]
     public void ShuffleList_keeps_short_lists_repeats_with_a_seed_and_differs_between_calls_without()
     {
@@ -112,6 +137,20 @@ public class UtilTests
         Util.ScanForTrimValues(info);
         Assert.Equal(new Vector4(0, 0, 3, 3), info.m_TrimBoundaries);
         Assert.Equal(new Vector2(4, 4), info.m_TrimmedSize);
+    }
+
+    [Theory]
+    [InlineData(2, 0, 5, 0)]   // pixels in row 0 only: a box one pixel high
+    [InlineData(0, 1, 0, 6)]   // pixels in column 0 only: one pixel wide
+    [InlineData(0, 0, 0, 0)]   // the corner pixel alone
+    public void Pixels_only_in_the_first_row_or_column_scan_to_their_own_box(int x0, int y0, int x1, int y1)
+    {
+        var pixels = new byte[8 * 8 * 4];
+        for (int y = y0; y <= y1; y++) for (int x = x0; x <= x1; x++) pixels[(y * 8 + x) * 4 + 3] = 255;
+        var info = new CGraphicInfo { m_Texture = new Texture("t", 8, 8, pixels), m_OriginalSize = new Vector2(8, 8) };
+        Util.ScanForTrimValues(info);
+        Assert.Equal(new Vector4(x0, y0, x1, y1), info.m_TrimBoundaries);
+        Assert.Equal(new Vector2(x1 - x0 + 1, y1 - y0 + 1), info.m_TrimmedSize);
     }
 
     [Fact]

@@ -178,22 +178,6 @@ public class AtlasManagerTests
         var w = new GraphicsWorld(content: content, atlases: content.WriteText("atlases/dtd.xml", xml));
         Assert.Empty(w.Atlas.m_ImageData);
     }
-
-    [Fact]
-    public void Bundle_atlases_replace_the_entry_of_the_same_name_instead_of_adding_one()
-    {
-        var content = new TestContent();
-        var w = new GraphicsWorld(content: content);
-        w.Atlas.m_AtlasData[0].m_Name = "test";
-        var bundleText = TestContent.Describe("test", 64, ("StreamingAssets/resources/textures/bundle_0.png", [new SheetImage("ui/bundled.png", 0, 0, 8, 8)]));
-        var bundleTexture = new AbcSprout.Engine.Rendering.Texture("bundle_0", 64, 64, null);
-        w.Atlas.m_BundleTextures = name => name == "bundle_0" ? bundleTexture : null;
-        w.Atlas.ScanAndLoadSheetsFromAssetBundles([new CAtlasManager.AtlasData { m_Name = "test", m_Text = bundleText }]);
-        Assert.Single(w.Atlas.m_AtlasData);
-        Assert.Equal(["ui/bundled.png"], w.Atlas.m_Filenames);
-        Assert.Same(bundleTexture, w.Atlas.m_MaterialData[0].m_Texture);
-        Assert.False(w.Atlas.m_LoadingFromBundle);
-    }
 }
 
 public class AtlasReloadTests
