@@ -64,14 +64,16 @@ public sealed class UIQuadObject
 
     public bool AllowScreenPositionCalculation { set => m_AllowScreenPositionCalculation = value; }
 
-    /// <summary>Stores the scale and sizes the quad from the image's trimmed size; needs an image.</summary>
+    /// <summary>Scales every built corner about the graphic's origin (x and y) at the next
+    /// <see cref="Rebuild"/>. It is applied to the built mesh, not to the rendered size, because an
+    /// owner's layout sizes the quads afresh from its image on every pass and would undo it.</summary>
     public float GlobalScale
     {
         set
         {
+            if (m_GlobalScale == value) return;
             m_GlobalScale = value;
             m_Dirty = true;
-            if (m_AtlasData != null) m_RenderedSize = m_AtlasData.m_MetaData.m_TrimSize * value;
         }
     }
 
@@ -182,18 +184,15 @@ public sealed class UIQuadObject
         }
     }
 
+    // Layouts that keep the texture rectangle (no new UVs: a sprite's reset, a fade, the fade manager)
+    // would otherwise move an inset inwards once more on every pass.
     private void ApplyUVPadding()
     {
         var p = m_UVPadding;
-        if (p == Vector4.Zero) return;
         for (int i = 0; i < m_Quads.Count; i++)
         {
             var quad = m_Quads[i];
-            if (!quad.m_Enabled || quad.m_SingleUVs is not { Length: 4 } t) continue;
-            t[3] += new Vector2(p.X, p.Y);
-            t[2] += new Vector2(-p.Z, p.Y);
-            t[1] += new Vector2(-p.Z, -p.W);
-            t[0] += new Vector2(p.X, -p.W);
+            if (quad.m_Enabled) QuadInset.Apply(quad, p);
         }
     }
 
@@ -297,7 +296,13 @@ public sealed class UIQuadObject
         int modifierCount = modifiers.Count;
         var ui = UIData;
         if (ui == null && m_AllowScreenPositionCalculation) return; // postponed until the root exists
-        if (m_Quads.Count == 0) { m_Dirty = false; return; }
+        if (m_Quads.Count == 0)
+        {
+            // Nothing to draw any more: the mesh must not keep showing what it held.
+            HandToMesh(0, 0);
+            m_Dirty = false;
+            return;
+        }
 
         float f = 1f;
         bool perQuadRotation = false;
@@ -332,10 +337,10 @@ public sealed class UIQuadObject
             var v = quad.m_SingleVerts!;
             int at = 4 * e;
             // Slots 0..3 take corners 1, 0, 3, 2: top left, top right, bottom right, bottom left.
-            m_Vertices![at] = Place(v[1], f, angle, perQuadRotation) + quad.m_Offset;
-            m_Vertices[at + 1] = Place(v[0], f, angle, perQuadRotation) + quad.m_Offset;
-            m_Vertices[at + 2] = Place(v[3], f, angle, perQuadRotation) + quad.m_Offset;
-            m_Vertices[at + 3] = Place(v[2], f, angle, perQuadRotation) + quad.m_Offset;
+            m_Vertices![at] = Scaled(Place(v[1], f, angle, perQuadRotation) + quad.m_Offset);
+            m_Vertices[at + 1] = Scaled(Place(v[0], f, angle, perQuadRotation) + quad.m_Offset);
+            m_Vertices[at + 2] = Scaled(Place(v[3], f, angle, perQuadRotation) + quad.m_Offset);
+            m_Vertices[at + 3] = Scaled(Place(v[2], f, angle, perQuadRotation) + quad.m_Offset);
 
             Color c;
             if (m_ColourOverride)
@@ -369,6 +374,8 @@ public sealed class UIQuadObject
     // Disabled quads take no place; a triangle record in a quad graphic has no fourth corner to draw.
     private static bool IsBuildable(CSingleQuadData quad) =>
         quad.m_Enabled && quad.m_SingleVerts is { Length: 4 } && quad.m_SingleUVs is { Length: 4 };
+
+    private Vector3 Scaled(Vector3 p) => m_GlobalScale == 1f ? p : new Vector3(p.X * m_GlobalScale, p.Y * m_GlobalScale, p.Z);
 
     private Vector3 Place(Vector3 v, float f, float angle, bool perQuadRotation)
     {
@@ -460,6 +467,7 @@ public sealed class UIQuadObject
     private void Refill(int count, enums._DrawType type)
     {
         if (m_Quads.Count == count) return;
+        m_Dirty = true;
         m_Quads.Clear();
         for (int i = 0; i < count; i++) m_Quads.Add(new CSingleQuadData(type));
     }
@@ -469,7 +477,11 @@ public sealed class UIQuadObject
         for (int i = 0; i < _count; i++) m_Quads.Add(new CSingleQuadData(enums._DrawType.Tris));
     }
 
-    public void ClearQuads() => m_Quads.Clear();
+    public void ClearQuads()
+    {
+        if (m_Quads.Count > 0) m_Dirty = true;
+        m_Quads.Clear();
+    }
 
     /// <summary>A quad spanning x 0..2w and y −h..h.</summary>
     public void SetQuadSize(int _id, float _width, float _height)

@@ -55,7 +55,12 @@ public class CScaleAnim : CBaseBehaviour
     private void ApplyScale(float s)
     {
         var graphic = m_ModifyVertexBuffer ? Target.GetComponent<CBaseGraphic>() : null;
-        if (graphic != null) graphic.InternalQuadData.GlobalScale = s;
+        if (graphic != null)
+        {
+            // Drawn at once: the scale lives in the built mesh, not in the object.
+            graphic.InternalQuadData.GlobalScale = s;
+            graphic.InternalQuadData.Rebuild();
+        }
         else Target.LocalScale = new Vector3(s, s, m_TransformScale.Z);
     }
 

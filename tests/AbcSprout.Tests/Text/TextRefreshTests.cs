@@ -12,7 +12,7 @@ namespace AbcSprout.Tests.Text;
 /// from atlas images.</summary>
 public class TextRefreshTests
 {
-    private static Mesh MeshOf(CBaseBitmapFont text) => text.SceneObject.GetComponent<MeshRenderer>()!.Mesh!;
+    private static Mesh MeshOf(Component text) => text.SceneObject.GetComponent<MeshRenderer>()!.Mesh!;
 
     private static int DrawnQuads(CBaseBitmapFont text)
     {
@@ -72,6 +72,26 @@ public class TextRefreshTests
         label.m_Settings.m_FontName = "Sans_64_Bold";
         label.SetText("AB");
         Assert.Equal(1, DrawnQuads(label)); // that font has no B
+    }
+
+    [Fact]
+    public void Picture_symbols_go_from_the_screen_when_the_text_drops_them()
+    {
+        using var w = new TextWorld();
+        var spriteObj = new SceneObject("Symbols");
+        var sprite = spriteObj.AddComponent<CSprite>();
+        w.World.Attach(spriteObj);
+        var symbols = new CCharacterReplace { m_SymbolSprite = sprite };
+        symbols.m_Symbols.Add(new CBaseFontModifier.CSymbolData
+        {
+            m_Symbol = 'A', m_ImageData = new CImageData { m_MetaData = { m_TrimSize = new Vector2(10, 8), m_UV = new Vector4(0.1f, 0.2f, 0.3f, 0.4f) } },
+        });
+        var label = w.AddText("AaA", configure: t => t.m_FontModifiers.Add(symbols));
+        Assert.Equal(8, MeshOf(sprite).VertexCount);
+
+        label.SetText("aa");
+
+        Assert.Equal(0, MeshOf(sprite).VertexCount);
     }
 
     [Theory]
