@@ -38,6 +38,9 @@ public class CToggle : Component
         }
         else
         {
+            // An authored Idle is stored as off; it must also act as off, or the first toggle
+            // would find no state to leave and do nothing until the next start.
+            if (m_State == _State.Idle) m_State = _State.Off;
             StoreState(m_State == _State.On ? "1" : "0");
             Set("");
             store?.Save();

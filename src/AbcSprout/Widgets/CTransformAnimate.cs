@@ -210,7 +210,13 @@ public class CTransformAnimate : CBaseBehaviour
         return m_Flags.m_Loop ? length : 0f;
     }
 
-    private void PlaceAtStart() => Place(0f, 0f, swapXForZ: false);
+    // Before the first run the rest position has not been taken yet: take it now, or the object
+    // would be placed relative to the origin.
+    private void PlaceAtStart()
+    {
+        if (!m_Initialised) CaptureRestPosition();
+        Place(0f, 0f, swapXForZ: false);
+    }
 
     private void Place(float horizontalTime, float verticalTime, bool swapXForZ)
     {
