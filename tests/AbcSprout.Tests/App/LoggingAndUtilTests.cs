@@ -1,5 +1,7 @@
 using System.Numerics;
 using AbcSprout.App;
+using AbcSprout.Engine;
+using AbcSprout.Engine.Input;
 using AbcSprout.Engine.Rendering;
 using AbcSprout.Graphics;
 
@@ -41,6 +43,57 @@ public class LoggingTests
         Assert.True(Logging.Lines.Count <= Logging.MaxOnScreenLines);
         Assert.Equal("line " + (Logging.MaxOnScreenLines * 3 - 1), Logging.Lines[^1]);
         Assert.InRange(Logging.TextOffset, 0, Logging.Lines.Count);
+    }
+}
+
+/// <summary>Keeps the rectangles and texts the on-screen log draws.</summary>
+internal sealed class OverlayRecorder(int width, int height) : IOverlay
+{
+    public readonly List<(Rect rect, string text)> Drawn = new();
+    public int ScreenWidth => width;
+    public int ScreenHeight => height;
+    public void DrawText(Rect rect, ReadOnlySpan<char> text, Color color, int fontSize, TextAnchor anchor) => Drawn.Add((rect, text.ToString()));
+}
+
+public class OnScreenLogTests
+{
+    [Theory]
+    [InlineData(720, 16, 5)]
+    [InlineData(720, 20, 10)]
+    [InlineData(480, 12, 0)]
+    public void The_newest_line_is_drawn_on_the_screen(int height, int font, int padding)
+    {
+        var w = new SpineWorld(height: height, configure: g =>
+        {
+            g.m_LogSettings.m_OnScreen = true;
+            g.m_LogSettings.m_GenericFontSize = font;
+            g.m_LogSettings.m_VerticalPadding = padding;
+        });
+        for (int i = 0; i < 200; i++) Logging.Message("line " + i);
+        var overlay = new OverlayRecorder(1280, height);
+
+        w.Game.m_pLogging!.Render(overlay, w.World.Input, 0.016f);
+
+        var newest = overlay.Drawn.Find(d => d.text == "line 199");
+        Assert.Equal("line 199", newest.text);
+        Assert.True(newest.rect.y + newest.rect.height <= height, $"the newest line ends at {newest.rect.y + newest.rect.height} of {height}");
+        Assert.All(overlay.Drawn, d => Assert.True(d.rect.y + d.rect.height <= height));
+    }
+
+    [Fact]
+    public void F1_shows_a_log_that_started_hidden()
+    {
+        var w = new SpineWorld(configure: g => g.m_LogSettings.m_OnScreen = false);
+        var overlay = new OverlayRecorder(1280, 720);
+        w.World.Input.SetKey(Key.F1, true);
+        w.Game.m_pLogging!.Render(overlay, w.World.Input, 0.016f);
+        w.World.Input.SetKey(Key.F1, false);
+
+        Util.Log(null, "shown after F1", null, Logging._LogType.General);
+        w.Game.m_pLogging.Render(overlay, w.World.Input, 0.016f);
+
+        Assert.True(w.Game.m_LogSettings.m_OnScreen);
+        Assert.Contains(overlay.Drawn, d => d.text == "[ General ] shown after F1");
     }
 }
 
