@@ -174,6 +174,18 @@ public sealed class TransformAnimationTests
         Assert.Equal(Rest.X - 300, anim.SceneObject.LocalPosition.X, 3);
     }
 
+    [Fact]
+    public void A_looping_slide_without_curves_finishes_once_instead_of_every_step()
+    {
+        var scene = new TestScene();
+        var anim = Slide(scene, new KeyframeCurve(), a => a.m_Flags.m_Loop = true);
+        scene.Step();
+        anim.Play("");
+        scene.Step(10);
+        Assert.Equal(["done"], scene.Recorder.Calls);
+        Assert.True(anim.IsFinished);
+    }
+
     [Theory]
     [InlineData("stop")]
     [InlineData("reset")]
