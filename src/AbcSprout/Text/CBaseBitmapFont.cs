@@ -373,77 +373,8 @@ public class CBaseBitmapFont : CBitmapFontNode
     // ---- colour tags ------------------------------------------------------------------------
 
     /// <summary>Finds the colour tags of the shown text, removes them and works out where each starts.</summary>
-    public void StripColourData()
-    {
-        m_ColourChangePositionIDs.Clear();
-        var text = m_Settings.m_DefaultText;
-        if (text.IndexOf("[#", StringComparison.Ordinal) < 0) return;
-        CColourPositionID? open = null;
-        int spaces = 0;
-        for (int i = 0; i < text.Length - 1; i++)
-        {
-            char c = text[i];
-            if (c == ' ') spaces++;
-            if (c == '[' && text[i + 1] == '#')
-            {
-                open = new CColourPositionID { m_StartID = i, m_SpaceOffset = spaces };
-            }
-            else if (c == '#' && text[i + 1] == ']' && open != null)
-            {
-                open.m_EndID = i + 3;
-                open.m_Length = i + 3 - open.m_StartID;
-                if (TryParseTagColour(text.AsSpan(open.m_StartID + 2, i - open.m_StartID - 2), out var colour))
-                {
-                    open.m_Colour = colour;
-                    m_ColourChangePositionIDs.Add(open);
-                }
-                open = null;
-            }
-        }
-        if (m_ColourChangePositionIDs.Count == 0) return;
-        // One copy without the tags (removing them one by one would copy the text once per tag).
-        if (m_StripBuffer.Length < text.Length) m_StripBuffer = new char[text.Length];
-        int length = 0, from = 0;
-        for (int k = 0; k < m_ColourChangePositionIDs.Count; k++)
-        {
-            var tag = m_ColourChangePositionIDs[k];
-            text.CopyTo(from, m_StripBuffer, length, tag.m_StartID - from);
-            length += tag.m_StartID - from;
-            from = tag.m_StartID + tag.m_Length - 1;
-        }
-        text.CopyTo(from, m_StripBuffer, length, text.Length - from);
-        length += text.Length - from;
-        m_Settings.m_DefaultText = new string(m_StripBuffer, 0, length);
-        int earlier = 0;
-        for (int k = 0; k < m_ColourChangePositionIDs.Count; k++)
-        {
-            var tag = m_ColourChangePositionIDs[k];
-            tag.m_CalculatedStart = k + tag.m_EndID - earlier - tag.m_Length - tag.m_SpaceOffset;
-            earlier += tag.m_Length;
-        }
-    }
-
-    private bool TryParseTagColour(ReadOnlySpan<char> body, out Color colour)
-    {
-        colour = default;
-        Span<float> values = stackalloc float[3];
-        int field = 0;
-        while (field < 3)
-        {
-            int comma = body.IndexOf(',');
-            var part = comma < 0 ? body : body[..comma];
-            if (!float.TryParse(part.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out values[field])) return false;
-            field++;
-            if (comma < 0) break;
-            body = body[(comma + 1)..];
-        }
-        if (field < 3) return false;
-        var own = m_ColourAndMaterial.m_Colour;
-        colour = values[0] == -1f && values[1] == -1f && values[2] == -1f
-            ? new Color(own.r, own.g, own.b, own.a)
-            : new Color(values[0] / 255f, values[1] / 255f, values[2] / 255f, own.a);
-        return true;
-    }
+    public void StripColourData() =>
+        m_Settings.m_DefaultText = ColourTags.Strip(m_Settings.m_DefaultText, m_ColourAndMaterial.m_Colour, m_ColourChangePositionIDs, ref m_StripBuffer);
 
     /// <summary>
     /// Gives every drawn glyph its colour: the graphic colour, then the last tag that starts at or
