@@ -41,6 +41,10 @@ public sealed class Logging
     internal static bool m_Locked;
     internal static Logging? m_pInstance;
 
+    /// <summary>A held key acts once per this many seconds: long enough that one press of Home or F1
+    /// flips its switch once, short enough that a second press is not lost.</summary>
+    internal const float KeyRepeatSeconds = 0.32f;
+
     internal float m_ClickTimer;
 
     /// <summary>Made by the root on its first frame; a new root starts a new log.</summary>
@@ -118,7 +122,7 @@ public sealed class Logging
         if (m_ClickTimer <= 0f && input.GetKey(Key.Home))
         {
             m_Locked = !m_Locked;
-            m_ClickTimer = 0.32f;
+            m_ClickTimer = KeyRepeatSeconds;
         }
         if (input.GetKey(Key.PageUp)) m_TextOffset = Math.Max(0, m_TextOffset - 1);
         if (input.GetKey(Key.PageDown)) m_TextOffset = Math.Min(m_LogText.Count, m_TextOffset + 1);
@@ -126,7 +130,7 @@ public sealed class Logging
         if (input.GetKey(Key.F1) && m_ClickTimer <= 0f && root != null)
         {
             root.m_LogSettings.m_OnScreen = !root.m_LogSettings.m_OnScreen;
-            m_ClickTimer = 0.32f;
+            m_ClickTimer = KeyRepeatSeconds;
         }
         if (input.GetKey(Key.End)) m_TextOffset = m_LogText.Count - 1;
         if (root == null || !root.m_LogSettings.m_OnScreen) return;

@@ -14,13 +14,13 @@ namespace AbcSprout.App;
 /// curve and angle helpers, child collection and the one logging entry point.</summary>
 public static partial class Util
 {
-    private static readonly RandomSource s_fallbackRandom = new();
+    private static readonly RandomSource m_FallbackRandom = new();
 
     /// <summary>The seed the shared generator was given by <see cref="BuildRandomSeed"/>.</summary>
     public static int m_OriginalRandomState;
 
     /// <summary>The one generator every random draw of the app uses: the root's world's, seedable.</summary>
-    public static RandomSource Random => Game.Instance?.World?.Random ?? s_fallbackRandom;
+    public static RandomSource Random => Game.Instance?.World?.Random ?? m_FallbackRandom;
 
     // ---- logging ----------------------------------------------------------------------------
 
@@ -42,9 +42,9 @@ public static partial class Util
         if (root.m_LogSettings.m_OnScreen) Logging.Message(line);
     }
 
-    private static readonly string[] s_typeNames = Enum.GetNames<Logging._LogType>();
+    private static readonly string[] m_TypeNames = Enum.GetNames<Logging._LogType>();
 
-    private static string TypeName(Logging._LogType type) => (int)type < s_typeNames.Length ? s_typeNames[(int)type] : type.ToString();
+    private static string TypeName(Logging._LogType type) => (int)type < m_TypeNames.Length ? m_TypeNames[(int)type] : type.ToString();
 
     // ---- parsing ----------------------------------------------------------------------------
 

@@ -44,8 +44,8 @@ public class CProgressBar : Component
     [NonSerialized] public bool m_Initialised;
     [NonSerialized] private NumberText m_LabelText;
 
-    private static readonly Func<long, string> s_timeFormat = FormatTime;
-    private static readonly Func<long, string> s_valueFormat = NumberText.Plain;
+    private static readonly Func<long, string> m_TimeFormat = FormatTime;
+    private static readonly Func<long, string> m_ValueFormat = NumberText.Plain;
 
     public Vector2 MaxSize { get => m_MaxSize; set => m_MaxSize = value; }
     public float Percentage => m_Percentage;
@@ -88,8 +88,8 @@ public class CProgressBar : Component
             if (m_Label != null)
             {
                 var text = m_ValueType == _ValueType.Time
-                    ? m_LabelText.Get((long)InternalTime, 1, s_timeFormat)
-                    : m_LabelText.Get((long)InternalTime, 0, s_valueFormat);
+                    ? m_LabelText.Get((long)InternalTime, 1, m_TimeFormat)
+                    : m_LabelText.Get((long)InternalTime, 0, m_ValueFormat);
                 if (!ReferenceEquals(text, m_Label.m_Settings.m_UnmodifiedText)) m_Label.SetText(text);
             }
         }

@@ -28,7 +28,11 @@ public class CSlider : Component
     public List<float> m_SliderValues = new();
     public List<MessageData> m_OnValueChangeMessages = new();
     [NonSerialized] public Vector3 m_OriginalPosition;
-    [NonSerialized] public int m_InitialiseCounter = 5;
+    /// <summary>Steps in which the stored value is applied again after enabling: the bar's layout may
+    /// take a few frames (anchoring, the root's screen pass), and the disc follows it.</summary>
+    [NonSerialized] public int m_InitialiseCounter = InitialiseSteps;
+
+    private const int InitialiseSteps = 5;
     [NonSerialized] public float m_PreviousValue = float.NaN;
 
     private IPreferenceStore? Store => World?.Services.TryGet<IPreferenceStore>();
@@ -36,7 +40,7 @@ public class CSlider : Component
     protected override void OnEnable()
     {
         if (m_SliderDisc != null) m_OriginalPosition = m_SliderDisc.SceneObject.LocalPosition;
-        m_InitialiseCounter = 5;
+        m_InitialiseCounter = InitialiseSteps;
         Show(m_Visible ? "1" : "0");
         Enable(m_SliderEnabled ? "1" : "0");
     }
