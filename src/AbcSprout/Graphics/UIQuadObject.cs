@@ -168,8 +168,8 @@ public sealed class UIQuadObject
         float c = m_Quads[0].m_QuadScale * sliceCornerSize;
         CalculateSlicedPositions(c);
         CalculateUVSlices(c);
-        if (m_SlicedPositions.Count < 36 || m_UVSlices.Count < 9) return;
-        int sections = Math.Min(m_Quads.Count, 9);
+        if (m_SlicedPositions.Count < NineSlice.Corners || m_UVSlices.Count < NineSlice.Sections) return;
+        int sections = Math.Min(m_Quads.Count, NineSlice.Sections);
         for (int i = 0; i < sections; i++)
         {
             var quad = m_Quads[i];
@@ -210,31 +210,7 @@ public sealed class UIQuadObject
                 ? ui.m_PixelHeight / Math.Max(1, ui.m_DesignedScreenHeight)
                 : ui.m_PixelWidth / Math.Max(1, ui.m_DesignedScreenWidth);
         }
-        while (m_SlicedPositions.Count < 36) m_SlicedPositions.Add(Vector3.Zero);
-        float hw = w * 0.5f, hh = h * 0.5f;
-        AddCornerSlicePosition(0, new Vector3(-hw * s, hh * s, 0), c, c);
-        AddCornerSlicePosition(1, new Vector3(s * (hw - c), hh * s, 0), c, c);
-        AddCornerSlicePosition(2, new Vector3(-hw * s, s * (c - hh), 0), c, c);
-        AddCornerSlicePosition(3, new Vector3(s * (hw - c), s * (c - hh), 0), c, c);
-        AddCenterSectionPosition(4, new Vector3(s * (c - hw), hh * s, 0), w - 2 * c, c);
-        AddCenterSectionPosition(5, new Vector3(s * (c - hw), s * (c - hh), 0), w - 2 * c, c);
-        AddCenterSectionPosition(6, new Vector3(-hw * s, s * (hh - c), 0), c, h - 2 * c);
-        AddCenterSectionPosition(7, new Vector3(s * (hw - c), s * (hh - c), 0), c, h - 2 * c);
-        AddCenterSectionPosition(8, new Vector3(s * (c - hw), s * (hh - c), 0), w - 2 * c, h - 2 * c);
-    }
-
-    private void AddCornerSlicePosition(int section, Vector3 start, float w, float h) => WriteSection(section, start, w, h);
-
-    private void AddCenterSectionPosition(int section, Vector3 start, float w, float h) => WriteSection(section, start, w, h);
-
-    // Top left, top right, bottom right, bottom left.
-    private void WriteSection(int section, Vector3 start, float w, float h)
-    {
-        int at = section * 4;
-        m_SlicedPositions[at] = start;
-        m_SlicedPositions[at + 1] = start + new Vector3(w, 0, 0);
-        m_SlicedPositions[at + 2] = start + new Vector3(w, -h, 0);
-        m_SlicedPositions[at + 3] = start + new Vector3(0, -h, 0);
+        NineSlice.WritePositions(m_SlicedPositions, w, h, s, c);
     }
 
     /// <summary>The nine texture rectangles of a nine-slice, in section order.</summary>
@@ -254,18 +230,7 @@ public sealed class UIQuadObject
             r = new Vector4(0, 0, 1, 1);
             k = new Vector2(1f / m_RenderedSize.X, 1f / m_RenderedSize.Y);
         }
-        float x = r.X, y = r.Y, z = r.Z, w = r.W;
-        float cu = k.X * _cornerSize, cv = k.Y * _cornerSize;
-        m_UVSlices.Clear();
-        m_UVSlices.Add(new Vector4(x + cu, w - cv, x, w));
-        m_UVSlices.Add(new Vector4(z, w - cv, z - cu, w));
-        m_UVSlices.Add(new Vector4(x + cu, y, x, y + cv));
-        m_UVSlices.Add(new Vector4(z, y, z - cu, y + cv));
-        m_UVSlices.Add(new Vector4(z - cu, w - cv, x + cu, w));
-        m_UVSlices.Add(new Vector4(z - cu, y, x + cu, y + cv));
-        m_UVSlices.Add(new Vector4(x + cu, y + cv, x, w - cv));
-        m_UVSlices.Add(new Vector4(z, y + cv, z - cu, w - cv));
-        m_UVSlices.Add(new Vector4(z - cu, y + cv, x + cu, w - cv));
+        NineSlice.WriteUVs(m_UVSlices, r, k * _cornerSize);
     }
 
     /// <summary>
@@ -578,7 +543,7 @@ public sealed class UIQuadObject
         look.m_Colour.g = _color.g;
         look.m_Colour.b = _color.b;
         if (m_Colours == null || m_Colours.Length == 0)
-            m_Colours = new Color[m_SliceCornerSize > 0f ? 36 : m_BuiltVertexCount];
+            m_Colours = new Color[m_SliceCornerSize > 0f ? NineSlice.Corners : m_BuiltVertexCount];
         int count = Math.Min(m_Colours.Length, m_BuiltVertexCount);
         for (int i = 0; i < m_Colours.Length; i++) m_Colours[i] = look.m_Colour;
         ColoursToMesh(count);
