@@ -75,6 +75,32 @@ public class QuadRedrawTests
         }
     }
 
+    [Fact]
+    public void A_disc_timer_half_shown_again_is_drawn_at_its_own_angle()
+    {
+        var w = new GraphicsWorld();
+        CSprite Half(string name) => w.AddSprite(name, Bar.Name, s => s.m_Anchor = enums._ORIGIN.WorldSpace);
+        var obj = new SceneObject("Disc");
+        var disc = new CDiscTimer { m_LeftBar = Half("Left"), m_RightBar = Half("Right"), m_LeftOverlay = Half("LeftOverlay"), m_RightOverlay = Half("RightOverlay"), m_AutoUpdate = false };
+        obj.AddComponent(disc);
+        w.World.Attach(obj);
+        w.Step();
+
+        disc.SetTimeAndValue(7, 10, true);  // the right half shows, turned by -72°
+        w.Step(2);
+        disc.SetTimeAndValue(4, 10, true);  // hidden
+        w.Step(2);
+        disc.SetTimeAndValue(7, 10, true);  // shown again, generated afresh on its turned object
+        w.Step(2);
+
+        var right = disc.m_RightBar!;
+        Assert.Equal(-72f, right.SceneObject.LocalEulerAngles.Z, 3);
+        var corner = Vector3.Transform(MeshOf(right).Vertices[0], right.SceneObject.LocalToWorld);
+        float a = -72f * MathF.PI / 180f;
+        var expected = new Vector3(-20 * MathF.Cos(a) - 10 * MathF.Sin(a), -20 * MathF.Sin(a) + 10 * MathF.Cos(a), 0);
+        Near(expected, corner with { Z = 0 }, "the right half's top left corner on screen");
+    }
+
     [Theory]
     [InlineData(enums._DIRECTION.Horizontal, 25f)]
     [InlineData(enums._DIRECTION.Vertical, 25f)]
