@@ -12,7 +12,7 @@ namespace AbcSprout.Text;
 /// line feeds or by word wrap, aligned about the object's origin and coloured by inline tags
 /// "[#r,g,b#]".
 /// </summary>
-public class CBaseBitmapFont : CBitmapFontNode
+public class CBaseBitmapFont : CBitmapFontNode, TextLineBreaker.IGlyphs
 {
     /// <summary>Characters laid out at most; a longer text is cut and logged.</summary>
     public const int MAX_CHARACTERS = 500;
@@ -104,6 +104,7 @@ public class CBaseBitmapFont : CBitmapFontNode
     [NonSerialized] private char[] m_StripBuffer = [];
     [NonSerialized] private string? m_GeneratedText;
     [NonSerialized] private LayoutSettings m_GeneratedSettings;
+    [NonSerialized] private CBaseFontModifier? m_MeasuringModifier;
     [NonSerialized] private (bool atlas, string folder, Vector2 sizeScale, float scale) m_GeneratedSource;
 
     public bool IsIntialised => m_FreshInstall <= 0;
@@ -421,100 +422,30 @@ public class CBaseBitmapFont : CBitmapFontNode
         var text = m_Settings.m_DefaultText;
         if (text.Length == 0) return;
         m_LayoutCount++;
-        var settings = m_Settings;
-        float s = TextScale;
-        float p = s * settings.m_Padding;
-        float x = 0f, lineSum = 0f, d = 0f;
-        float glyphHeight = 0f;
-        bool anyGlyph = false;
-        int lineStart = 0;
-        bool stopped = false;
-        var table = GlyphTable;
-        var modifier = m_FontModifiers.Count > 0 ? m_FontModifiers[0] : null;
-        int i = 0;
-        for (; i < text.Length; i++)
-        {
-            if (i >= MAX_CHARACTERS)
-            {
-                // What was laid out still shows; only the rest is cut.
-                LogFailedString(text);
-                AddLine(text, lineStart, i, lineSum - p);
-                stopped = true;
-                break;
-            }
-            char c = text[i];
-            bool isBreak = false;
-            if (c == '|' || c == '\n')
-            {
-                isBreak = true;
-                d = 0f;
-            }
-            else if (c == ' ' || c == '_')
-            {
-                if (settings.m_MaxWordWrapWidth > 0f && x > settings.m_MaxWordWrapWidth && !settings.m_ScaleToFit)
-                {
-                    isBreak = true;
-                    d = 0f;
-                }
-                else d = s * settings.m_SpaceMultiplier;
-            }
-            else
-            {
-                int index = FindLetterIndex(c);
-                m_PreviousLetter = m_TempLetter;
-                m_TempLetter = index;
-                if (index >= 0)
-                {
-                    var glyph = table!.m_LetterData[index];
-                    // A picture symbol takes its image's width on this text only; the glyph record
-                    // is shared by every text of the font and stays as loaded.
-                    float width = modifier != null && modifier.TryGetSymbolWidth(c, out var symbolWidth) ? symbolWidth : glyph.m_ActualArea.Z;
-                    d = s * width * m_SizeScale.X;
-                    glyphHeight = glyph.m_ActualArea.W;
-                    anyGlyph = true;
-                }
-                else
-                {
-                    Util.Log(this, "[ Error: Cannot Find Letter Or Missing Font ( " + name + " ) ]", null, Logging._LogType.BitmapFont);
-                }
-            }
-
-            if (!isBreak)
-            {
-                float h = anyGlyph ? s * glyphHeight * settings.m_LetterScaleY : settings.m_LetterScaleY;
-                m_StoredPositions.Add(new Vector3(x, 0f, 0f));
-                m_StoredSizes.Add(new Vector2(d, h));
-                lineSum += d + p;
-                x += d + p;
-                continue;
-            }
-            if (i == 0)
-            {
-                x += p;
-                lineStart = 1;
-                continue;
-            }
-            AddLine(text, lineStart, i, lineSum - p);
-            x = 0f;
-            lineSum = 0f;
-            lineStart = i + 1;
-            if (settings.m_MaxSplitLines > 0f && m_Strings.Count >= settings.m_MaxSplitLines)
-            {
-                LogFailedString(text);
-                stopped = true;
-                break;
-            }
-        }
-        if (!stopped) AddLine(text, lineStart, text.Length, lineSum - p);
-        if (modifier != null) modifier.CheckAndUpdate(this);
+        m_MeasuringModifier = m_FontModifiers.Count > 0 ? m_FontModifiers[0] : null;
+        if (!TextLineBreaker.Break(text, m_Settings, TextScale, m_SizeScale.X, this, m_Strings, m_StoredPositions, m_StoredSizes))
+            LogFailedString(text);
+        m_MeasuringModifier?.CheckAndUpdate(this);
+        m_MeasuringModifier = null;
     }
 
-    private void AddLine(string text, int start, int end, float width)
+    bool TextLineBreaker.IGlyphs.TryMeasure(char c, out float width, out float height)
     {
-        if (start > end) start = end;
-        var line = new CStringData { m_Text = text.Substring(start, end - start), m_PixelWidth = width, m_Start = start };
-        line.m_Length = line.m_Text.Length;
-        m_Strings.Add(line);
+        int index = FindLetterIndex(c);
+        m_PreviousLetter = m_TempLetter;
+        m_TempLetter = index;
+        if (index < 0)
+        {
+            Util.Log(this, "[ Error: Cannot Find Letter Or Missing Font ( " + name + " ) ]", null, Logging._LogType.BitmapFont);
+            width = height = 0f;
+            return false;
+        }
+        var glyph = GlyphTable!.m_LetterData[index];
+        // A picture symbol takes its image's width on this text only; the glyph record is shared by
+        // every text of the font and stays as loaded.
+        width = m_MeasuringModifier != null && m_MeasuringModifier.TryGetSymbolWidth(c, out var symbolWidth) ? symbolWidth : glyph.m_ActualArea.Z;
+        height = glyph.m_ActualArea.W;
+        return true;
     }
 
     private void LogFailedString(string text) =>
