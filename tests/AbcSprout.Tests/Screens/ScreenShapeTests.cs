@@ -92,3 +92,22 @@ public sealed class ScreenShapeTests
         Assert.Equal(new Vector2(x, y), at);
     }
 }
+
+public sealed class ScreenQuietFrameTests
+{
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void A_shown_screen_allocates_nothing_frame_after_frame_in_either_layout(int width, int height)
+    {
+        using var scene = new MainSceneHost(width: width, height: height);
+        foreach (var screen in new[] { "", "/Title/PlayButton" })
+        {
+            if (screen.Length > 0) scene.TapDrawn(screen);
+            scene.Wait(2f); // the change, the prompt and every first-time path
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            scene.Host.Step(200);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+    }
+}
