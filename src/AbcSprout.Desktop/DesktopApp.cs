@@ -49,13 +49,17 @@ public static class DesktopApp
     /// loaded, or nothing in it draws), as "file: reason"; null when it can run.</summary>
     public static string? StartFailure(World world, SceneLoadResult scene)
     {
-        foreach (var error in scene.Errors)
-            if (error.File == AppInfo.MainScene && error.ObjectPath == "/")
-                return $"{Path.Combine(world.ContentRoot, error.File)}: {error.Reason}";
-        if (scene.Roots.Count == 0) return $"{Path.Combine(world.ContentRoot, AppInfo.MainScene)}: the scene has no objects";
+        var file = Path.Combine(world.ContentRoot, AppInfo.MainScene);
+        if (scene.Roots.Count == 0)
+        {
+            // A file that is missing or not JSON builds nothing; its fault says why.
+            foreach (var error in scene.Errors)
+                if (error.File == AppInfo.MainScene && error.ObjectPath == "/") return $"{file}: {error.Reason}";
+            return $"{file}: the scene has no objects";
+        }
         foreach (var root in scene.Roots)
             if (root.GetComponentInChildren<Engine.Rendering.Camera>(includeInactive: true) != null) return null;
-        return $"{Path.Combine(world.ContentRoot, AppInfo.MainScene)}: the scene has no camera, so nothing would be drawn";
+        return $"{file}: the scene has no camera, so nothing would be drawn";
     }
 
     /// <summary>--mute: the app's master sound switch starts off, as if the sound button had been
