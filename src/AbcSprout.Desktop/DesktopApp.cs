@@ -21,7 +21,7 @@ public static class DesktopApp
         // The sound device opens even with --mute: muting is the app's own sound switch, set off for the
         // start, so the sound button can bring the sound back.
         using var audio = Audio.DesktopAudioService.Register(world, deviceMuted: false);
-        if (options.Mute) StartMuted(world);
+        var soundBefore = options.Mute ? StartMuted(world) : null;
         ReportMissingAudio(world);
         AppInfo.RegisterSceneTypes();
         var scene = LoadScene(world, AppInfo.MainScene);
@@ -31,7 +31,14 @@ public static class DesktopApp
             return StartFailedExitCode;
         }
         var size = options.Window ?? AppInfo.FindDesignSize(scene.Roots);
-        return RunGame(world, options, scene.Roots, size, script);
+        try
+        {
+            return RunGame(world, options, scene.Roots, size, script);
+        }
+        finally
+        {
+            if (soundBefore != null) EndMuted(world, soundBefore);
+        }
     }
 
     /// <summary>A world with the .NET services, the launch options and the seed.</summary>
@@ -62,14 +69,27 @@ public static class DesktopApp
         return $"{file}: the scene has no camera, so nothing would be drawn";
     }
 
-    /// <summary>--mute: the app's master sound switch starts off, as if the sound button had been
-    /// pressed (and it is kept, as a press would be).</summary>
-    private static void StartMuted(World world)
+    /// <summary>--mute: the app's master sound switch starts off, so the sound button shows it off and
+    /// switches it on. Returns the stored switch it replaced ("" when there was none).</summary>
+    private static string StartMuted(World world)
     {
         var prefs = world.Services.TryGet<IPreferenceStore>();
-        if (prefs == null) return;
+        if (prefs == null) return "";
+        var before = prefs.HasKey(Data.PreferenceKeys.AudioEnabled) ? prefs.GetString(Data.PreferenceKeys.AudioEnabled) : "";
         prefs.SetString(Data.PreferenceKeys.AudioEnabled, "0");
         world.Services.TryGet<IPlatformLog>()?.Info("[ Host ] --mute: the sound starts switched off; the sound button switches it on");
+        return before;
+    }
+
+    /// <summary>--mute holds for the run it was given to: a switch still off at the end goes back to
+    /// what was stored before; one switched on during the run stays on.</summary>
+    private static void EndMuted(World world, string before)
+    {
+        var prefs = world.Services.TryGet<IPreferenceStore>();
+        if (prefs == null || prefs.GetString(Data.PreferenceKeys.AudioEnabled) != "0" || before == "0") return;
+        if (before.Length == 0) prefs.DeleteKey(Data.PreferenceKeys.AudioEnabled);
+        else prefs.SetString(Data.PreferenceKeys.AudioEnabled, before);
+        prefs.Save();
     }
 
     private static void ReportMissingAudio(World world)

@@ -101,5 +101,13 @@ public sealed class StartUpTests
         Assert.DoesNotContain(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"\[ (\w+) \] \[ \1 \]"));
         // The terminal gets the same lines without the colour tags.
         Assert.DoesNotContain("<color", run.Output + run.Errors);
+
+        // --mute holds for its own run: left alone, the sound switch is back on afterwards.
+        File.WriteAllText(script, "wait 0.5\nquit\n");
+        var quiet = WindowProcess.Run(WindowProcess.DesktopDll, ["--mute", "--script", script, "--frames", "100000"], temp.Path);
+        Assert.True(quiet.ExitCode == 0, quiet.ToString());
+        Assert.Contains("--mute: the sound starts switched off", quiet.Output);
+        prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(temp.Path, "config", "preferences.json")));
+        Assert.Equal("1", prefs.RootElement.GetProperty("strings").GetProperty("audioenabled").GetString());
     }
 }
