@@ -36,6 +36,9 @@ public sealed class CDragOverGroupCheck : Component
 
     public const float HiddenAlpha = 0.001f;
 
+    /// <summary>Pieces behind the next dot searched for the finger's distance from the path.</summary>
+    private const int PathWindow = 4;
+
     public bool m_HideOnReleaseIfNotComplete = true;
     public float m_DragDistanceCheck = 32f;
     public float m_MaxDistanceBetwenObjects = 100f;
@@ -142,10 +145,11 @@ public sealed class CDragOverGroupCheck : Component
 
         if (IsBlocked)
         {
-            // An unfinished stroke is dropped, and the finger on the glass now does not count afterwards.
+            // An unfinished stroke is dropped, and a finger still on the glass when this ends does not
+            // count until it lifts.
             if (m_State is _State.DragStarted or _State.Dragging) m_State = _State.Released;
             if (m_State == _State.Released) ReleaseUnfinished();
-            m_WaitForLift = true;
+            m_WaitForLift = fingerDown;
             m_HadFinger = false;
             return;
         }
@@ -246,17 +250,21 @@ public sealed class CDragOverGroupCheck : Component
         m_State = _State.CompletedGroup;
     }
 
-    /// <summary>How far the finger is from the part of the stroke it is tracing now: the piece between
-    /// the last lit dot and the next one.</summary>
+    /// <summary>How far the finger is from the stroke near where it is tracing now: the nearest of the
+    /// pieces between the dots just behind and just ahead (lit dots run up to a reach ahead of it).</summary>
     private void MeasurePathDistance(List<SceneObject> dots, Vector2 finger)
     {
         if (dots.Count == 0) return;
-        int next = Math.Min(m_GroupNodeIdNeeded, dots.Count - 1);
-        int last = Math.Max(0, next - 1);
-        var a = Flat(dots[last].Position);
-        var b = Flat(dots[next].Position);
-        float t = ClosestOnSegment(a, b, finger, 0f);
-        m_PathDistanceSum += Vector2.Distance(Vector2.Lerp(a, b, t), finger);
+        int last = Math.Min(m_GroupNodeIdNeeded, dots.Count - 1);
+        float nearest = Vector2.Distance(Flat(dots[last].Position), finger);
+        for (int i = Math.Max(0, last - PathWindow); i < last; i++)
+        {
+            var a = Flat(dots[i].Position);
+            var b = Flat(dots[i + 1].Position);
+            float t = ClosestOnSegment(a, b, finger, 0f);
+            nearest = MathF.Min(nearest, Vector2.Distance(Vector2.Lerp(a, b, t), finger));
+        }
+        m_PathDistanceSum += nearest;
         m_PathSamples++;
     }
 

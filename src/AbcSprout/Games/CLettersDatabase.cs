@@ -58,6 +58,12 @@ public sealed class CLettersDatabase : Component
     protected override void OnEnable()
     {
         m_Instance = this;
+        Prepare();
+    }
+
+    /// <summary>Builds every stroke's start and end in drawing direction.</summary>
+    public void Prepare()
+    {
         PrepareStrokes(m_LowerCaseLetters);
         PrepareStrokes(m_UpperCaseLetters);
     }

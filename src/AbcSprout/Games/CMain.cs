@@ -70,6 +70,7 @@ public sealed class CMain : Component
     [NonSerialized] private float m_IdleTimer;
     [NonSerialized] private float m_AutoNextTimer = -1f;
     [NonSerialized] private bool m_SpokenIntroduction;
+    [NonSerialized] private bool m_HelpersShown = true;
 
     public CLettersDatabase.CLetter? CurrentEntry => m_LettersDatabaseComp?.Find(m_CurrentLetter);
 
@@ -299,7 +300,8 @@ public sealed class CMain : Component
     {
         var entry = CurrentEntry;
         bool done = m_DragOverGroupCheckComp?.m_State == CDragOverGroupCheck._State.SymbolComplete;
-        bool show = ShowHelpers && entry != null && entry.m_LineData.Count > 0 && !done;
+        m_HelpersShown = ShowHelpers;
+        bool show = m_HelpersShown && entry != null && entry.m_LineData.Count > 0 && !done;
         foreach (var dot in m_HelperDots)
         {
             if (dot.IsDestroyed) continue;
@@ -399,6 +401,13 @@ public sealed class CMain : Component
         float delta = World!.Time.DeltaTime;
         var check = m_DragOverGroupCheckComp;
         if (check == null) return;
+        // The helper box may change while the screen is up (the settings over it).
+        bool show = ShowHelpers;
+        if (show != m_HelpersShown)
+        {
+            m_HelpersShown = show;
+            CheckShowHelpers();
+        }
         if (m_AutoNextTimer >= 0f && !check.IsBlocked)
         {
             m_AutoNextTimer -= delta;

@@ -33,6 +33,37 @@ internal sealed class TracingScreen : IDisposable
 
     public SceneObject Find(string path) => _scene.Find(path);
 
+    /// <summary>Gives a letter other strokes (points in drawing order unless reversed) and lays it out again.</summary>
+    public void UseStrokes(string letter, params (bool reverse, Vector2[] points)[] strokes)
+    {
+        var entry = _scene.Find("/LettersDatabase").GetComponent<CLettersDatabase>()!.Find(letter)!;
+        entry.m_LineData.Clear();
+        foreach (var (reverse, points) in strokes)
+        {
+            var line = new CLettersDatabase.CLineData { m_ReverseLine = reverse };
+            foreach (var p in points) line.m_Points.Add(new Vector3(p, 0));
+            entry.m_LineData.Add(line);
+        }
+        _scene.Find("/LettersDatabase").GetComponent<CLettersDatabase>()!.Prepare();
+        Main.ShowLetter(letter);
+        Main.SkipDemonstration();
+        Step(2);
+    }
+
+    /// <summary>A straight stroke of evenly spaced points.</summary>
+    public static Vector2[] Line(Vector2 from, Vector2 to, int count)
+    {
+        var points = new Vector2[count];
+        for (int i = 0; i < count; i++) points[i] = Vector2.Lerp(from, to, i / (float)(count - 1));
+        return points;
+    }
+
+    public void MoveTo(Vector2 design)
+    {
+        _scene.Host.MouseAt(Screen(design), true);
+        Step();
+    }
+
     /// <summary>The board point under a stroke point (the dots' parent sits at the screen's middle).</summary>
     public static Vector2 Screen(Vector2 design) => new(design.X + 640, design.Y + 360);
 
