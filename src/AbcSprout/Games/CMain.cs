@@ -55,6 +55,10 @@ public sealed class CMain : Component
     /// <summary>The "again" and "next" buttons, shown once the letter is done.</summary>
     public SceneObject? m_AgainAndNextButtons;
 
+    /// <summary>The praise's words, and the "again" button's label (the letter itself).</summary>
+    public CBaseBitmapFont? m_PraiseText;
+    public CBaseBitmapFont? m_AgainLabel;
+
     /// <summary>Seconds without a try before the strokes are shown again, and the pause after the
     /// praise before the next letter comes by itself.</summary>
     public float m_IdleDemonstrationTime = 8f;
@@ -339,6 +343,8 @@ public sealed class CMain : Component
         TracingStars.Record(World, m_CurrentLetter, m_LastStars);
         for (int i = 0; i < m_RatingStars.Count; i++) m_RatingStars[i]?.SetActive(i < m_LastStars);
         var praise = m_LastStars >= 3 ? "fantastic" : m_LastStars == 2 ? "great_job" : "well_done";
+        m_PraiseText?.SetText(m_LastStars >= 3 ? "Fantastic!" : m_LastStars == 2 ? "Great job!" : "Well done!");
+        m_AgainLabel?.SetText(m_CurrentLetter);
         CAudioLibrary.Instance?.CreatePlayList([SpeechName(m_CurrentLetter), praise]);
         m_AgainAndNextButtons?.SetActive(true);
         m_AutoNextTimer = AutoNextLetter ? m_AutoNextDelay : -1f;
