@@ -47,8 +47,20 @@ public sealed class CLettersDatabase : Component
 
     protected override void Awake() => m_Instance = this;
 
-    // The first frame has been drawn by now: the large letters' sheets can decode on the side.
-    protected override void Start() => LetterAtlas.Preload(World);
+    /// <summary>Frames after start-up before the large letters' sheets begin decoding on a worker, so
+    /// that the title's own loading and first frames have the machine to themselves.</summary>
+    public int m_PreloadAfterFrames = 45;
+
+    [NonSerialized] private int m_FramesUntilPreload = -1;
+
+    protected override void Start() => m_FramesUntilPreload = m_PreloadAfterFrames;
+
+    protected override void Update()
+    {
+        if (m_FramesUntilPreload < 0) return;
+        if (m_FramesUntilPreload-- > 0) return;
+        LetterAtlas.Preload(World);
+    }
 
     protected override void OnDestroy()
     {
