@@ -19,11 +19,15 @@ public sealed class CTitle : Component
     [NonSerialized] public float m_UpdateTimer = 0.5f;
     [NonSerialized] public int m_EnableCounter;
     [NonSerialized] public bool m_AdvertsInitialised;
+    /// <summary>The title's fade; its fade-out ends in <see cref="FadedOut"/>.</summary>
+    public Widgets.CFadeGraphicsArray? m_FadeComp;
+    [NonSerialized] public string m_Destination = "";
     private readonly BackKeyQuit m_quit = new();
 
     protected override void OnEnable()
     {
         m_Initialised = false;
+        m_Destination = "";
         var hud = CGameManager.Instance?.m_HudComp;
         if (hud?.m_PauseButton != null) hud.m_PauseButton.SetActive(false);
         EnableClickLists("1");
@@ -42,6 +46,27 @@ public sealed class CTitle : Component
     {
         m_ClickListComp?.Enable(_arguments);
         CGameManager.Instance?.m_HudClickList?.Enable(_arguments);
+    }
+
+    /// <summary>A picture button on the title: the title fades away and the named screen (a root
+    /// object: "Selection", "Alphabet", "Pairs") comes. A second press during the fade changes nothing.</summary>
+    public void StartActivity(string _arguments)
+    {
+        if (m_Destination.Length > 0 || string.IsNullOrEmpty(_arguments)) return;
+        m_Destination = _arguments;
+        m_ClickListComp?.Enable("0");
+        if (m_FadeComp != null) m_FadeComp.Fade("off");
+        else FadedOut();
+    }
+
+    /// <summary>The title's fade-out has ended: the chosen screen comes.</summary>
+    public void FadedOut()
+    {
+        var target = m_Destination.Length > 0 ? World!.Find("/" + m_Destination) : null;
+        if (m_Destination.Length > 0 && target == null)
+            Util.Log(this, "[ CTitle: no screen " + m_Destination + " ]", null, Logging._LogType.Warning);
+        SceneObject.SetActive(false);
+        target?.SetActive(true);
     }
 
     /// <summary>From the second showing of the title on, a fullscreen advert may show.</summary>

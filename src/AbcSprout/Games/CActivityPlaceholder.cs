@@ -44,7 +44,7 @@ public sealed class CActivityPlaceholder : Component, IActivityGame
     public void Close()
     {
         m_Paused = true;
-        CHUD.Instance?.Hide();
+        CGameManager.Instance?.m_HudComp?.Hide();
         m_FadeComp?.Fade("off");
         m_ExitMessageToHomePage?.SetActive(true);
     }

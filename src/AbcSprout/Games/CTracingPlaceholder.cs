@@ -43,7 +43,7 @@ public sealed class CTracingPlaceholder : Component, IPracticeScreen
     public void Close()
     {
         m_Closed = true;
-        CHUD.Instance?.Hide();
+        CGameManager.Instance?.m_HudComp?.Hide();
     }
 
     /// <summary>Home from the HUD: the same way as the exit dialog's home button.</summary>

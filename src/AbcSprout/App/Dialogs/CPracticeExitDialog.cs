@@ -33,7 +33,7 @@ public sealed class CPracticeExitDialog : CActivityDialog
         m_PracticeComp?.SceneObject.GetComponent<CFadeGraphicsArray>()?.Fade("off");
         var way = m_CloseToHomePage ? practice?.ExitToHomePage : practice?.ExitToLetterSelection;
         way?.SetActive(true);
-        CHUD.Instance?.Hide();
+        CGameManager.Instance?.m_HudComp?.Hide();
     }
 
     public void CloseToHomePage()
