@@ -36,6 +36,9 @@ internal sealed class MainSceneHost : IDisposable
     public void Tap(string path)
     {
         var p = Find(path).Position;
+        // A finger cannot reach what is drawn off the screen.
+        if (MathF.Abs(p.X) > Host.World.Screen.Width / 2f || MathF.Abs(p.Y) > Host.World.Screen.Height / 2f)
+            throw new InvalidOperationException(path + " is off the screen at " + p);
         Tap(new Vector2(p.X, p.Y));
     }
 

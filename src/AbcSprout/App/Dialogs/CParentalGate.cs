@@ -48,7 +48,7 @@ public sealed class CParentalGate : Component
             do v = sum + offsets[Util.RandomRange(0, offsets.Length)]; while (v < 1 || !used.Add(v));
             m_Values[i] = v;
         }
-        m_Question?.SetText("Grown-ups: " + a.ToString(CultureInfo.InvariantCulture) + " + " + b.ToString(CultureInfo.InvariantCulture) + " = ?");
+        m_Question?.SetText(a.ToString(CultureInfo.InvariantCulture) + " + " + b.ToString(CultureInfo.InvariantCulture) + " = ?");
         for (int i = 0; i < m_Answers.Count && i < AnswerCount; i++) m_Answers[i]?.SetText(m_Values[i].ToString(CultureInfo.InvariantCulture));
     }
 
