@@ -169,6 +169,35 @@ public sealed class DialogManagerTests : IDisposable
         start.Stop();
     }
 
+    [Fact]
+    public void A_page_with_three_views_shows_three_times_per_install_and_again_after_its_counter_is_reset()
+    {
+        var store = Store();
+        var scene = new TestScene(store);
+        var page = new SceneObject("Page");
+        var counter = page.AddComponent<CObjectEnableCounter>();
+        counter.m_PreferenceRef = "tipViews";
+        counter.m_MaxViewsAllowed = 3;
+        counter.m_OnEnableAllowedMessages = scene.List("allowed");
+        counter.m_OnEnableDisallowedMessages = scene.List("disallowed");
+        page.SetActive(false);
+        scene.World.Attach(page);
+        for (int i = 0; i < 4; i++)
+        {
+            page.SetActive(true);
+            scene.Step();
+            page.SetActive(false);
+        }
+        Assert.Equal(["allowed", "allowed", "allowed", "disallowed"], scene.Recorder.Calls);
+        Assert.Equal(0, new JsonFilePreferenceStore(m_file).GetInt("tipViews"));
+
+        var tutorial = scene.Add<CTutorialManager>(t => t.m_TutorialPages.Add(counter), "Tutorial");
+        tutorial.ClearAllPageCounters();
+        page.SetActive(true);
+        Assert.Equal("allowed", scene.Recorder.Calls[^1]);
+        Assert.Equal(2, counter.m_InternalCount);
+    }
+
     private static ComponentMessenger.MessageData DisableMessage(SceneObject obj) =>
         new() { m_Object = obj, m_Type = ComponentMessenger._ObjectFunction.Disable };
 
