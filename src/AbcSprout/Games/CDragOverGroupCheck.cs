@@ -71,12 +71,15 @@ public sealed class CDragOverGroupCheck : Component
     /// the groups were last created; 0 before any tracing.</summary>
     public float MeanPathDistance => m_PathSamples == 0 ? 0f : (float)(m_PathDistanceSum / m_PathSamples);
 
-    /// <summary>Whether tracing is held still now (a blocking object is up or the game is paused).</summary>
+    /// <summary>Whether tracing is held still now: a blocking object or an activity dialog is up, or the
+    /// game is paused.</summary>
     public bool IsBlocked
     {
         get
         {
             if (Game.Instance?.IsGamePaused == true) return true;
+            if (CHelpManager.Instance?.IsDialogOpen() == true) return true;
+            if (CGameManager.Instance?.m_State == CGameManager._State.Paused) return true;
             for (int i = 0; i < m_BlockWhileActive.Count; i++)
                 if (m_BlockWhileActive[i] is { IsDestroyed: false, ActiveInHierarchy: true }) return true;
             return false;

@@ -16,7 +16,7 @@ namespace AbcSprout.Games;
 /// feedback on every stroke and praise with a star rating when the letter is done, and moves on to
 /// the same or the next letter.
 /// </summary>
-public sealed class CMain : Component
+public sealed class CMain : Component, IPracticeScreen
 {
     public CLettersDatabase? m_LettersDatabaseComp;
     public CDragOverGroupCheck? m_DragOverGroupCheckComp;
@@ -42,6 +42,9 @@ public sealed class CMain : Component
     // ---- what this screen adds ------------------------------------------------------------------
 
     public CStrokeDemonstration? m_DemonstrationComp;
+
+    /// <summary>The practice's help dialog, asked for (once ever) when the screen opens.</summary>
+    public string m_HelpDialog = "";
 
     /// <summary>The text on the info lozenge: the letter in both cases.</summary>
     public CBaseBitmapFont? m_LozengeText;
@@ -75,6 +78,11 @@ public sealed class CMain : Component
     [NonSerialized] private float m_AutoNextTimer = -1f;
     [NonSerialized] private bool m_SpokenIntroduction;
     [NonSerialized] private bool m_HelpersShown = true;
+    [NonSerialized] private bool m_LayoutPending;
+
+    public SceneObject? ExitToHomePage => m_ExitMessageToHomePage;
+
+    public SceneObject? ExitToLetterSelection => m_ExitMessageToLetterSelection;
 
     public CLettersDatabase.CLetter? CurrentEntry => m_LettersDatabaseComp?.Find(m_CurrentLetter);
 
@@ -100,7 +108,12 @@ public sealed class CMain : Component
             m_DragOverGroupCheckComp.m_BlockWhileActive.Add(m_PracticeHelperObject);
         if (m_DragOverGroupCheckComp != null && m_DemonstrationComp != null && !m_DragOverGroupCheckComp.m_BlockWhileActive.Contains(m_DemonstrationComp.SceneObject))
             m_DragOverGroupCheckComp.m_BlockWhileActive.Add(m_DemonstrationComp.SceneObject);
-        ShowLetter(m_CurrentLetter);
+        CHUD.Instance?.ShowPauseButton(true);
+        CGameManager.Instance?.SetState(nameof(CGameManager._State.InGame));
+        // The letter selection hands over the letter right after enabling; without one the last
+        // letter is laid out again in the first frame.
+        m_LayoutPending = true;
+        if (m_HelpDialog.Length > 0) CHelpManager.Instance?.ShowDialog(m_HelpDialog);
     }
 
     protected override void OnDisable()
@@ -126,6 +139,7 @@ public sealed class CMain : Component
             return;
         }
         m_CurrentLetter = _arguments;
+        m_LayoutPending = false;
         m_Demonstrated = false;
         m_LettersDatabaseComp.ShowLetter(m_CurrentLetter);
         if (m_LozengeText != null) m_LozengeText.SetText(m_CurrentLetter.ToUpperInvariant() + " " + m_CurrentLetter.ToLowerInvariant());
@@ -137,23 +151,6 @@ public sealed class CMain : Component
         names.Add(SpeechName(m_CurrentLetter));
         CAudioLibrary.Instance?.StopSpeech();
         CAudioLibrary.Instance?.CreatePlayList(names);
-    }
-
-    /// <summary>
-    /// Opens the screen on a letter card of the selection grid: the card's name is its capital, its
-    /// picture says the case. The letter selection's own hand-off replaces this once it carries the
-    /// chosen letter and case itself.
-    /// </summary>
-    public void OpenFromCard(SceneObject? _card)
-    {
-        if (_card == null || _card.Name.Length != 1) return;
-        var picture = _card.GetComponent<CSprite>()?.m_Misc.m_Filename ?? "";
-        var caseType = picture.Contains("lowercase", StringComparison.Ordinal) ? LetterCase.LowerCase : LetterCase.Uppercase;
-        var selection = _card.Parent?.Parent;
-        selection?.SetActive(false);
-        m_CurrentLetter = LetterCases.In(_card.Name, caseType);
-        if (SceneObject.ActiveSelf) ShowLetter(m_CurrentLetter);
-        else SceneObject.SetActive(true);
     }
 
     private static string SpeechName(string letter) => "letter_" + letter.ToLowerInvariant();
@@ -345,6 +342,8 @@ public sealed class CMain : Component
         var praise = m_LastStars >= 3 ? "fantastic" : m_LastStars == 2 ? "great_job" : "well_done";
         m_PraiseText?.SetText(m_LastStars >= 3 ? "Fantastic!" : m_LastStars == 2 ? "Great job!" : "Well done!");
         m_AgainLabel?.SetText(m_CurrentLetter);
+        // Whatever is still being said gives way: the praise is what matters now.
+        CAudioLibrary.Instance?.StopSpeech();
         CAudioLibrary.Instance?.CreatePlayList([SpeechName(m_CurrentLetter), praise]);
         m_AgainAndNextButtons?.SetActive(true);
         m_AutoNextTimer = AutoNextLetter ? m_AutoNextDelay : -1f;
@@ -370,7 +369,7 @@ public sealed class CMain : Component
         ShowLetter(LetterCases.In(m_CurrentLetter, other));
     }
 
-    public void OnFinishedCountDown() { }
+    public void OnFinishedCountDown() => CGameManager.Instance?.SetState(nameof(CGameManager._State.InGame));
 
     /// <summary>Stops the practice: every helper dot and stroke dot goes.</summary>
     public void Close()
@@ -383,17 +382,13 @@ public sealed class CMain : Component
         m_AutoNextTimer = -1f;
     }
 
-    /// <summary>Leaves for the letter selection (the exit object carries the way).</summary>
-    public void ExitToLetterSelection() => Exit(m_ExitMessageToLetterSelection);
-
-    public void ExitToHomePage() => Exit(m_ExitMessageToHomePage);
-
-    private void Exit(SceneObject? exit)
+    /// <summary>Home from the HUD: the same way as the exit dialog's home button.</summary>
+    public void GoHome()
     {
-        if (exit == null) return;
         Close();
-        exit.SetActive(false);
-        exit.SetActive(true);
+        CGameManager.Instance?.m_HudComp?.Hide();
+        m_FadeComp?.Fade("off");
+        m_ExitMessageToHomePage?.SetActive(true);
     }
 
     public void DemonstrationFinished()
@@ -405,6 +400,7 @@ public sealed class CMain : Component
     protected override void Update()
     {
         float delta = World!.Time.DeltaTime;
+        if (m_LayoutPending) ShowLetter(m_CurrentLetter);
         var check = m_DragOverGroupCheckComp;
         if (check == null) return;
         // The helper box may change while the screen is up (the settings over it).

@@ -1,6 +1,7 @@
 using System.Numerics;
 using AbcSprout.Engine;
 using AbcSprout.Engine.Services;
+using AbcSprout.Engine.Services.Local;
 using AbcSprout.Games;
 using AbcSprout.Graphics;
 using AbcSprout.Tests.Screens;
@@ -17,6 +18,9 @@ internal sealed class TracingScreen : IDisposable
 
     public TracingScreen(string letter, bool skipDemonstration = true, IPreferenceStore? preferences = null, IAudioService? audio = null)
     {
+        // The practice's help has been seen: it would hold the tracing while it is up.
+        preferences ??= new InMemoryPreferenceStore();
+        preferences.SetString("practiceHelpSeen", "1");
         _scene = new MainSceneHost(preferences, audio);
         _scene.Find("/Title").SetActive(false);
         _scene.Find("/Tracing").SetActive(true);

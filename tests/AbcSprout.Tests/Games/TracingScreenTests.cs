@@ -115,23 +115,22 @@ public sealed class TracingScreenTests
     }
 
     [Fact]
-    public void The_way_back_to_the_letter_selection_works_every_time()
+    public void Opening_the_screen_again_resets_both_ways_out()
     {
         using var screen = new TracingScreen("A");
-        // Buttons answer once the screen has faded in.
-        screen.Scene.Wait(0.5f);
-        for (int round = 0; round < 2; round++)
-        {
-            screen.Scene.Tap("/Tracing/BackButton");
-            screen.Scene.Wait(0.8f);
-            Assert.False(screen.Find("/Tracing").ActiveSelf);
-            Assert.True(screen.Find("/Selection").ActiveInHierarchy);
-
-            screen.Scene.Tap("/Selection/Grid/B");
-            screen.Scene.Wait(0.8f);
-            Assert.True(screen.Find("/Tracing").ActiveInHierarchy);
-            Assert.Equal("B", screen.Main.m_CurrentLetter);
-        }
+        var home = screen.Find("/Tracing/WayHome");
+        var letters = screen.Find("/Tracing/WayToLetters");
+        var tracing = screen.Find("/Tracing");
+        home.SetActive(true);
+        letters.SetActive(true);
+        tracing.SetActive(false);
+        Assert.False(home.ActiveSelf);
+        Assert.False(letters.ActiveSelf);
+        home.SetActive(true);
+        letters.SetActive(true);
+        tracing.SetActive(true);
+        Assert.False(home.ActiveSelf);
+        Assert.False(letters.ActiveSelf);
     }
 
     [Fact]
@@ -140,17 +139,19 @@ public sealed class TracingScreenTests
         var audio = new RecordingAudioService();
         var preferences = new InMemoryPreferenceStore();
         using var screen = new TracingScreen("T", preferences: preferences, audio: audio);
-        var said = audio.Played.Select(p => p.Path).ToList();
-        Assert.Contains(said, p => p.Contains("trace_the_letter", StringComparison.Ordinal));
+        int Said(string name) => audio.Played.Count(p => p.Path.EndsWith("/" + name + ".wav", StringComparison.Ordinal));
+        // The recorder's clips never end, so a play list shows only its first entry; the rest waits in it.
+        Assert.Equal(1, Said("trace_the_letter"));
+        Assert.Equal(["letter_t"], AbcSprout.Audio.CAudioLibrary.Instance!.m_PlayList);
 
         screen.TraceStroke(0);
-        Assert.Contains(audio.Played, p => p.Path.Contains("pop", StringComparison.Ordinal));
+        Assert.Equal(1, Said("pop"));
         Assert.True(screen.Find("/Tracing/Board/Sparkle").ActiveInHierarchy);
         screen.TraceStroke(1);
         screen.Step(2);
-        Assert.Contains(audio.Played, p => p.Path.Contains("bonus", StringComparison.Ordinal));
-        screen.Scene.Wait(1.5f);
-        Assert.True(audio.Played.Count(p => p.Path.Contains("letter_t", StringComparison.Ordinal)) >= 2);
+        Assert.Equal(1, Said("bonus"));
+        Assert.Equal(1, Said("letter_t"));
+        Assert.Equal(["fantastic"], AbcSprout.Audio.CAudioLibrary.Instance!.m_PlayList);
 
         // Traced right along the dots: three stars, kept under the letter's key.
         Assert.InRange(screen.Check.MeanPathDistance, 0f, 1f);

@@ -28,6 +28,7 @@ public static class ArtCatalog
             new AtlasRecipe("ui", ui),
             new AtlasRecipe("selection", new LetterCardArt(fonts).Recipes().ToList()),
             new AtlasRecipe("backgrounds", BackgroundArt.Recipes().ToList()),
+            new AtlasRecipe("flow", FlowArt.Recipes().ToList()),
             letters.Atlas(),
         ];
     }
