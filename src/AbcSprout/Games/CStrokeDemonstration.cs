@@ -1,4 +1,5 @@
 using System.Numerics;
+using AbcSprout.App;
 using AbcSprout.Engine;
 using AbcSprout.Input;
 
@@ -57,6 +58,9 @@ public sealed class CStrokeDemonstration : Component
     protected override void Update()
     {
         if (m_Letter == null) return;
+        // Under a dialog (the practice's help, the pause) the showing waits, and a finger on the
+        // dialog does not end it.
+        if (CHelpManager.Instance?.IsDialogOpen() == true || Game.Instance?.IsGamePaused == true) return;
         if (CGame_Controller.Instance?.m_Touch != null)
         {
             Stop();

@@ -17,6 +17,7 @@ public sealed class TracingWindowTests
     private static readonly Vector2 CaseButton = new(550, -270);
     private static readonly Vector2 Praise = new(330, 90);
     private static readonly Vector2 BlankSpot = new(-450, -200);
+    private static readonly Vector2 HelpGoOn = new(0, -140);
 
     /// <summary>Frames of the finger's moves; a steady child's 500 design px a second.</summary>
     private const float MoveStep = 1f / 60f;
@@ -51,7 +52,8 @@ public sealed class TracingWindowTests
     }
 
     /// <summary>
-    /// A script that opens the letter from the grid, ends the demonstration with a tap on a blank spot,
+    /// A script that opens the letter from the grid, closes the practice's help, ends the demonstration
+    /// with a tap on a blank spot,
     /// takes "start.png", traces stroke 1 and takes "stroke1.png", traces the rest and takes
     /// "done.png" with the praise up.
     /// </summary>
@@ -72,6 +74,9 @@ public sealed class TracingWindowTests
         var card = new Vector2(row == 3 ? -300 + 150 * column : -450 + 150 * column, 186 - 138 * row);
         Line("click " + At(card));
         t += 1.2f;
+        // The practice's help comes on the first visit: its go-on button closes it.
+        Line("click " + At(HelpGoOn));
+        t += 0.8f;
         Line("click " + At(BlankSpot));
         t += 0.5f;
         Line("screenshot " + Path.Combine(folder, "start.png"));
