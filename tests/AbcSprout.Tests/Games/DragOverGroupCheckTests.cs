@@ -165,4 +165,26 @@ public sealed class DragOverGroupCheckTests
         screen.TraceStroke(0);
         Assert.Equal(_State.SymbolComplete, screen.Check.m_State);
     }
+
+    [Fact]
+    public void Steady_frames_of_the_tracing_screen_allocate_nothing_with_or_without_a_finger()
+    {
+        using var screen = new TracingScreen("x");
+        var stroke = TracingScreen.Line(new Vector2(-200, 0), new Vector2(200, 0), 21);
+        screen.UseStrokes("x", (false, stroke));
+        screen.Step(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        screen.Step(30);
+        long idle = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        screen.Down(stroke[0]);
+        screen.MoveTo(stroke[3]);
+        screen.Step(30);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        screen.Step(30);
+        long held = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Dots 0 to 4 lit (the fifth within reach ahead), the finger resting.
+        Assert.Equal(5, screen.Check.m_GroupNodeIdNeeded);
+        Assert.Equal((0L, 0L), (idle, held));
+    }
 }
