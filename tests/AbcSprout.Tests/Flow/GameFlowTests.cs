@@ -81,6 +81,29 @@ public sealed class GameFlowTests : IDisposable
         scene.Wait(ScreenChange);
         Assert.True(Shown(scene, screen));
         Assert.False(Shown(scene, help));
+        // The HUD is whole again (the title hid its pause button while it was up).
+        foreach (var hud in new[] { "/HUD/PauseButton", "/HUD/HelpButton", "/HUD/HomeButton" }) Assert.True(Shown(scene, hud), hud);
+        scene.Tap("/HUD/PauseButton");
+        scene.Wait(0.5f);
+        Assert.True(Help.IsDialogOpen());
+    }
+
+    [Theory]
+    [InlineData("AlphabetButton", "audio/speech/tap_the_letters_in_order.wav")]
+    [InlineData("PairsButton", "audio/speech/find_the_pairs.wav")]
+    [InlineData("PlayButton", "audio/speech/trace_the_letter.wav")]
+    public void Every_help_dialog_speaks_its_prompt(string button, string clip)
+    {
+        var audio = new AbcSprout.Engine.Services.Local.RecordingAudioService();
+        using var scene = m_flow.Start(audio);
+        scene.Tap("/Title/" + button);
+        scene.Wait(ScreenChange);
+        if (button == "PlayButton")
+        {
+            scene.Tap("/Selection/Grid/B");
+            scene.Wait(ScreenChange);
+        }
+        Assert.Contains(clip, audio.Played.Select(v => v.Path));
     }
 
     [Theory]
