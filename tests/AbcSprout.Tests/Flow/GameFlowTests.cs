@@ -70,8 +70,10 @@ public sealed class GameFlowTests : IDisposable
         scene.Wait(0.6f);
         Assert.False(Shown(scene, help));
 
+        Assert.Equal(CGameManager._State.InGame, CGameManager.Instance!.m_State);
         scene.Tap("/HUD/HomeButton");
         scene.Wait(ScreenChange);
+        Assert.Equal(CGameManager._State.Title, CGameManager.Instance.m_State);
         Assert.False(Shown(scene, screen));
         Assert.False(Shown(scene, "/HUD"));
         Assert.True(Shown(scene, "/Title"));
