@@ -200,6 +200,18 @@ public sealed class FlowRulesTests : IDisposable
     }
 
     [Fact]
+    public void A_game_reached_straight_from_the_title_plays_in_the_stored_case()
+    {
+        var store = new JsonFilePreferenceStore(m_flow.StoreFile);
+        store.SetString(CSelection.CaseKey, "LowerCase");
+        store.Save();
+        using var scene = m_flow.Start();
+        scene.Tap("/Title/PairsButton");
+        scene.Wait(ScreenChange);
+        Assert.Equal(CSelection._Type.LowerCase, scene.Find("/Pairs").GetComponent<CActivityPlaceholder>()!.m_Case);
+    }
+
+    [Fact]
     public void A_second_tap_during_the_grids_fade_does_not_select_again()
     {
         using var scene = m_flow.Start();
