@@ -55,6 +55,40 @@ public sealed class GameFlowTests : IDisposable
     }
 
     [Theory]
+    [InlineData("/Dialogs/PracticeExit/Panel/HomeButton")]
+    [InlineData("/HUD/HomeButton")]
+    public void From_the_tracing_screen_home_leads_to_the_title_and_continue_stays(string home)
+    {
+        using var scene = m_flow.Start();
+        scene.Tap("/Title/PlayButton");
+        scene.Wait(ScreenChange);
+        scene.Tap("/Selection/Grid/S");
+        scene.Wait(ScreenChange);
+        scene.Tap("/Dialogs/PracticeHelp/Panel/OkButton");
+        scene.Wait(0.6f);
+
+        scene.Tap("/HUD/PauseButton");
+        scene.Wait(0.5f);
+        scene.Tap("/Dialogs/PracticeExit/Panel/ContinueButton");
+        scene.Wait(ScreenChange);
+        Assert.True(Shown(scene, "/Tracing"), "continue leaves the practice running");
+        Assert.False(scene.Find("/Tracing").GetComponent<CTracingPlaceholder>()!.m_Closed);
+
+        if (home.StartsWith("/Dialogs", StringComparison.Ordinal))
+        {
+            scene.Tap("/HUD/PauseButton");
+            scene.Wait(0.5f);
+        }
+        scene.Tap(home);
+        scene.Wait(ScreenChange);
+        Assert.True(Shown(scene, "/Title"));
+        Assert.False(Shown(scene, "/Tracing"));
+        Assert.False(Shown(scene, "/HUD"));
+        Assert.False(Shown(scene, "/Selection"));
+        Assert.False(Help.IsDialogOpen());
+    }
+
+    [Theory]
     [InlineData("AlphabetButton", "/Alphabet", "/Dialogs/AlphabetHelp")]
     [InlineData("PairsButton", "/Pairs", "/Dialogs/PairsHelp")]
     public void Each_game_is_one_tap_from_the_title_and_home_is_one_tap_back(string button, string screen, string help)
