@@ -140,6 +140,13 @@ public sealed class GameFlowTests : IDisposable
             scene.Wait(ScreenChange);
         }
         Assert.Contains(clip, audio.Played.Select(v => v.Path));
+
+        // The pause asks its question aloud.
+        scene.Press(AbcSprout.Engine.Input.Key.Enter);
+        scene.Wait(0.6f);
+        scene.Tap("/HUD/PauseButton");
+        scene.Wait(0.5f);
+        Assert.Contains("audio/speech/go_on_or_go_home.wav", audio.Played.Select(v => v.Path));
     }
 
     [Theory]
