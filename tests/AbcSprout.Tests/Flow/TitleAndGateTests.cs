@@ -84,11 +84,13 @@ public sealed class TitleAndGateTests : IDisposable
     }
 
     [Fact]
-    public void The_gates_sum_is_right_and_its_wrong_answers_differ()
+    public void The_gates_sum_is_right_and_its_wrong_answers_differ_and_it_tells_the_child_to_ask_a_grown_up()
     {
-        using var scene = m_flow.Start();
+        var audio = new AbcSprout.Engine.Services.Local.RecordingAudioService();
+        using var scene = m_flow.Start(audio);
         scene.Tap("/Title/SettingsButton");
         scene.Wait(0.4f);
+        Assert.Contains("audio/speech/ask_a_grown_up.wav", audio.Played.Select(v => v.Path));
         var gate = scene.Find("/Gate").GetComponent<AbcSprout.App.Dialogs.CParentalGate>()!;
         var question = scene.Find("/Gate/Panel/Question").GetComponent<AbcSprout.Text.CBaseBitmapFont>()!.m_Settings.m_UnmodifiedText;
         var parts = question.Split(' ');
