@@ -363,9 +363,12 @@ public sealed class CMain : Component, IPracticeScreen
     /// <summary>The "next" button: the following letter, after z comes a.</summary>
     public void NextLetter() => ShowLetter(LetterCases.Next(m_CurrentLetter));
 
+    /// <summary>The other case for the whole app (the letter grid and both games follow), and the
+    /// same letter in it here.</summary>
     public void ToggleCase()
     {
         var other = CaseType == LetterCase.Uppercase ? LetterCase.LowerCase : LetterCase.Uppercase;
+        CGameManager.Instance?.m_SelectionComp?.SetCase(other.ToString());
         ShowLetter(LetterCases.In(m_CurrentLetter, other));
     }
 

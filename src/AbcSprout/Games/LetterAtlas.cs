@@ -85,21 +85,37 @@ public static partial class LetterAtlas
         var entry = new CAtlasManager.AtlasData { m_Name = Name, m_AtlasData = Description };
         // Listed with the others, so that a reload of every sheet keeps it.
         manager.m_AtlasData.Add(entry);
-        var bundles = manager.m_BundleTextures;
-        if (decoded != null)
-            manager.m_BundleTextures = path => decoded.TryGetValue(path, out var t) ? t : bundles?.Invoke(path);
+        var resources = world.Services.TryGet<IResources>();
+        // For this one call the atlas manager finds the decoded sheets where it looks for textures.
+        if (decoded != null && resources != null) world.Services.Set<IResources>(new Preloaded(resources, decoded));
         try
         {
             manager.Load(text, Name, entry);
         }
         finally
         {
-            manager.m_BundleTextures = bundles;
+            if (resources != null) world.Services.Set(resources);
         }
         LastLoadMilliseconds = clock.Elapsed.TotalMilliseconds;
         Util.Log(manager, "[ Letters atlas added in " + LastLoadMilliseconds.ToString("F0", CultureInfo.InvariantCulture) + " ms" +
             (decoded != null ? ", decoded in the background in " + LastDecodeMilliseconds.ToString("F0", CultureInfo.InvariantCulture) + " ms" : "") + " ]",
             null, Logging._LogType.AtlasGeneration);
         return manager.DoesImageExist(Probe);
+    }
+
+    /// <summary>The app's resources, with the sheets the worker decoded in front of them.</summary>
+    private sealed class Preloaded(IResources inner, Dictionary<string, Texture> textures) : IResources
+    {
+        public Texture? LoadTexture(string path)
+        {
+            var key = path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? path[..^4] : path;
+            return textures.TryGetValue(key, out var texture) ? texture : inner.LoadTexture(path);
+        }
+
+        public string? LoadText(string path) => inner.LoadText(path);
+
+        public byte[]? LoadBytes(string path) => inner.LoadBytes(path);
+
+        public void UnloadUnused() => inner.UnloadUnused();
     }
 }

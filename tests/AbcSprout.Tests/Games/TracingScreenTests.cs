@@ -205,4 +205,15 @@ public sealed class TracingScreenTests
         Assert.False(demo.ActiveInHierarchy);
         Assert.Equal(2, screen.Check.m_CurrentGroupId);
     }
+
+    [Fact]
+    public void The_case_button_shows_the_same_letter_in_the_other_case_for_the_whole_app()
+    {
+        using var screen = new TracingScreen("M");
+        screen.Scene.Wait(0.5f);
+        screen.Scene.Tap("/Tracing/CaseButton");
+        Assert.Equal("m", screen.Main.m_CurrentLetter);
+        Assert.Equal("letters/lowercase/m.png", screen.Find("/Tracing/Letter").GetComponent<CSprite>()!.m_Misc.m_Filename);
+        Assert.Equal(AbcSprout.Games.CSelection._Type.LowerCase, screen.Find("/Selection").GetComponent<AbcSprout.Games.CSelection>()!.GetCase());
+    }
 }
