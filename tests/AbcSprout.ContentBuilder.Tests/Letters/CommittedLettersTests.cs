@@ -14,6 +14,7 @@ namespace AbcSprout.ContentBuilder.Tests.Letters;
 /// </summary>
 public sealed class CommittedLettersTests : IClassFixture<CommittedLettersTests.Committed>
 {
+    private const string Rebuild = "rebuild with: dotnet run --project tools/AbcSprout.ContentBuilder -- letters";
     private readonly Committed _committed;
 
     public CommittedLettersTests(Committed committed) => _committed = committed;
@@ -95,7 +96,7 @@ public sealed class CommittedLettersTests : IClassFixture<CommittedLettersTests.
     public void The_committed_letters_are_what_the_builder_makes_now()
     {
         var content = LetterContent.Load(Path.Combine(_committed.Repository, "content-src"));
-        Assert.Equal(LettersDatabaseWriter.Write(content), _committed.SceneText);
+        Assert.True(LettersDatabaseWriter.Write(content) == _committed.SceneText, "content/scenes/letters.json is stale; " + Rebuild);
 
         var output = Path.Combine(Path.GetTempPath(), "abc-letters-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(output);
@@ -103,7 +104,7 @@ public sealed class CommittedLettersTests : IClassFixture<CommittedLettersTests.
         {
             var sheets = ArtBuilder.BuildAtlas(content.Atlas(), output, PackSettings.Default);
             var atlases = Path.Combine(_committed.ContentRoot, "atlases");
-            Assert.Equal(File.ReadAllText(Path.Combine(atlases, "letters.xml")), File.ReadAllText(Path.Combine(output, "letters.xml")));
+            Assert.True(File.ReadAllText(Path.Combine(atlases, "letters.xml")) == File.ReadAllText(Path.Combine(output, "letters.xml")), "content/atlases/letters.xml is stale; " + Rebuild);
             Assert.Equal(sheets.Count, Directory.GetFiles(atlases, "letters_*.png").Length);
             foreach (var sheet in sheets)
             {
@@ -115,7 +116,7 @@ public sealed class CommittedLettersTests : IClassFixture<CommittedLettersTests.
                 // Anti-aliasing may round a step differently on another processor: allow a whisker.
                 int worst = 0;
                 for (int i = 0; i < fresh.Pixels.Length; i++) worst = Math.Max(worst, Math.Abs(fresh.Pixels[i] - committed.Pixels[i]));
-                Assert.True(worst <= 2, $"{name} differs from a fresh build by up to {worst} levels");
+                Assert.True(worst <= 2, $"{name} differs from a fresh build by up to {worst} levels; " + Rebuild);
             }
         }
         finally
