@@ -17,12 +17,13 @@ namespace AbcSprout.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class TouchTargetTests
 {
-    /// <summary>Each screen with the script lines that bring it up from the title.</summary>
-    private static readonly (string Root, string Reach)[] Screens =
+    /// <summary>Each screen with the script lines that bring it up from the title and back (the back
+    /// key on the title itself would quit).</summary>
+    private static readonly (string Root, string Reach, string Leave)[] Screens =
     [
-        ("/Title", ""),
-        ("/Selection", "tap /Title/PlayButton\nwait 1"),
-        ("/Settings", "tap /Title/SettingsButton\nwait 1"),
+        ("/Title", "", ""),
+        ("/Selection", "tap /Title/PlayButton\nwait 1", "key Escape\nwait 1"),
+        ("/Gate", "tap /Title/SettingsButton\nwait 1", "key Escape\nwait 1"), // the grown-ups' gate before the settings
     ];
 
     private static readonly Regex s_measure = new(@"\[ Script \] measure (\S+): (\d+)x(\d+) px at (-?\d+),(-?\d+) in a (\d+)x(\d+) window");
@@ -60,7 +61,7 @@ public sealed class TouchTargetTests
         var script = temp.File("measure.txt");
         var expected = new List<string>();
         var lines = new List<string> { "wait 1" };
-        foreach (var (root, reach) in Screens)
+        foreach (var (root, reach, leave) in Screens)
         {
             if (reach.Length > 0) lines.Add(reach);
             foreach (var target in TargetsOf(root))
@@ -68,8 +69,7 @@ public sealed class TouchTargetTests
                 lines.Add("measure " + target);
                 expected.Add(target);
             }
-            lines.Add("key Escape");
-            lines.Add("wait 1");
+            if (leave.Length > 0) lines.Add(leave);
         }
         lines.Add("quit");
         File.WriteAllLines(script, lines);

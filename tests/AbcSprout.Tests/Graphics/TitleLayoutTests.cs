@@ -78,7 +78,7 @@ public sealed class TitleLayoutTests : IDisposable
 
         Near(new Vector2(0, logoY), Box(Sprite(host, "Logo")).centre);
         Near(new Vector2(758, 339) * logoScale, Box(Sprite(host, "Logo")).size);
-        Near(new Vector2(0, -110), Box(Sprite(host, "PlayButton")).centre);
+        Near(new Vector2(0, logoScale < 1 ? -90 : -110), Box(Sprite(host, "PlayButton")).centre);
         Near(new Vector2(340, 139), Box(Sprite(host, "PlayButton")).size);
         Near(new Vector2(cornerX, cornerY), Box(Sprite(host, "SoundButton")).centre);
         Near(new Vector2(-cornerX, cornerY), Box(Sprite(host, "SettingsButton")).centre);
@@ -107,7 +107,10 @@ public sealed class TitleLayoutTests : IDisposable
         foreach (var item in pass.Items)
             if (item.Renderer.SceneObject.GetComponent<CSprite>() != null) order.Add(item.Renderer.SceneObject.Name);
         Assert.Equal("Background", order[0]);
-        Assert.True(order.IndexOf("Logo") < order.IndexOf("PlayButton"));
-        Assert.Equal(5, order.Count);
+        foreach (var button in new[] { "PlayButton", "AlphabetButton", "PairsButton", "SoundButton", "SettingsButton", "InfoButton" })
+            Assert.True(order.IndexOf("Logo") < order.IndexOf(button), button);
+        // The cover, through which the title fades, is in front of everything.
+        Assert.Equal("Picture", order[^1]);
+        Assert.Equal(9, order.Count);
     }
 }

@@ -49,29 +49,36 @@ public sealed class ScreenFlowTests
         Assert.False(selection.ActiveSelf);
 
         scene.Tap("/Title/PlayButton");
-        // Frame by frame through the change: the screens are drawn whole (every vertex opaque) and
-        // only the cover in front of them fades, up to hiding them, then away again.
-        var cover = scene.Find("/Cover/Picture").GetComponent<MeshRenderer>()!;
+        // Frame by frame through the change: the screens are drawn whole (every vertex opaque but
+        // the screen's own cover) and only the cover in front fades, up to hiding the screen that
+        // goes, then away from the screen that comes.
+        var covers = new[] { scene.Find("/Title/Cover/Picture"), scene.Find("/Selection/Cover/Picture") };
         var seen = new List<float>();
-        for (int frame = 0; frame < 40; frame++)
+        for (int frame = 0; frame < 50; frame++)
         {
             scene.Host.Step();
+            float cover = 0f;
             foreach (var screen in new[] { title, selection })
             {
                 if (!screen.ActiveInHierarchy) continue;
                 var renderers = new List<MeshRenderer>();
                 screen.GetComponentsInChildren(renderers);
                 foreach (var r in renderers)
+                {
+                    if (r.Mesh.VertexCount == 0) continue;
+                    if (Array.IndexOf(covers, r.SceneObject) >= 0) { cover = r.Mesh.Colors[0].a; continue; }
                     for (int v = 0; v < r.Mesh.VertexCount; v++)
                         Assert.True(r.Mesh.Colors[v].a > 0.999f, $"frame {frame}: {r.SceneObject.Path} is see-through ({r.Mesh.Colors[v].a})");
+                }
             }
             Assert.False(title.ActiveInHierarchy && selection.ActiveInHierarchy, $"frame {frame}: both screens at once");
-            seen.Add(cover.SceneObject.ActiveInHierarchy && cover.Mesh.VertexCount > 0 ? cover.Mesh.Colors[0].a : 0f);
+            seen.Add(cover);
         }
-        Assert.Contains(seen, a => a > 0.3f && a < 0.7f); // fading, one picture over the other
-        Assert.Contains(seen, a => a > 0.99f);            // the swap happens behind the full cover
-        Assert.Equal(0f, seen[^1]);
-        Assert.False(scene.Find("/Cover/Picture").ActiveSelf);
+        int full = seen.FindIndex(a => a > 0.99f);
+        Assert.True(full > 0, "the cover never hid the screens: " + string.Join(" ", seen));
+        Assert.Contains(seen.Take(full), a => a > 0.3f && a < 0.7f); // the title going under the cover
+        Assert.Contains(seen.Skip(full), a => a > 0.3f && a < 0.7f); // the grid coming out from under it
+        Assert.True(seen[^1] < 0.01f, $"the cover stays at {seen[^1]}");
 
         scene.Wait(FadeOutAndIn);
         Assert.False(title.ActiveSelf);
@@ -103,7 +110,8 @@ public sealed class ScreenFlowTests
         scene.Host.MouseAt(new Vector2(p.X + 640, p.Y + 360), false);
         scene.Host.Step();
 
-        var voice = Assert.Single(audio.Played.Skip(before));
+        // Spoken once; the praise star it brings cheers as an effect beside it.
+        var voice = Assert.Single(audio.Played.Skip(before), v => v.Path.StartsWith("audio/speech/", StringComparison.Ordinal));
         Assert.Equal("audio/speech/letter_" + letter + ".wav", voice.Path);
         var spoken = Assert.Single(CAudioLibrary.Instance!.m_ActiveSpeechSounds);
         Assert.Equal(CAudioLibrary._AudioType.Speech, spoken.m_LibraryItem!.m_AudioType);
@@ -203,14 +211,10 @@ public sealed class ScreenFlowTests
     }
 
     [Fact]
-    public void Every_third_tap_shows_a_praise_star_over_the_card_which_then_goes_back_to_its_pool()
+    public void A_tapped_card_shows_a_praise_star_over_it_which_then_goes_back_to_its_pool()
     {
         using var scene = OnSelectionScreen();
         var pools = CPoolManager.Instance!;
-        scene.Tap("/Selection/Grid/A");
-        scene.Wait(0.3f);
-        scene.Tap("/Selection/Grid/B");
-        scene.Wait(0.3f);
         Assert.False(pools.AnyItemsVisible("feedbackWelldone"));
 
         scene.Tap("/Selection/Grid/C");

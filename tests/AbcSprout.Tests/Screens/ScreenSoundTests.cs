@@ -75,15 +75,10 @@ public sealed class ScreenSoundTests
         scene.Wait(FadeOutAndIn);
         Assert.Single(audio.Played, v => v.Path == "audio/speech/tap_a_letter.wav");
 
-        for (int round = 1; round <= 2; round++)
-        {
-            foreach (var letter in "BCD")
-            {
-                scene.Tap("/Selection/Grid/" + letter);
-                scene.Wait(0.3f);
-            }
-            // Every third tap shows the star, and the star cheers.
-            Assert.Equal(round, audio.Played.Count(v => v.Path == "audio/effects/cheer.wav"));
-        }
+        // A tapped card brings the praise star, and the star cheers.
+        Assert.DoesNotContain(audio.Played, v => v.Path == "audio/effects/cheer.wav");
+        scene.Tap("/Selection/Grid/B");
+        scene.Wait(0.3f);
+        Assert.Single(audio.Played, v => v.Path == "audio/effects/cheer.wav");
     }
 }
