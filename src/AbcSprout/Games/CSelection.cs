@@ -46,9 +46,9 @@ public sealed class CSelection : CSingleton<CSelection>
     /// <summary>Shown behind the card under the mouse.</summary>
     public SceneObject? m_Highlight;
 
-    /// <summary>The case switch, which shows the case it switches to: the first picture over capitals,
-    /// the second over small letters.</summary>
-    public CSprite? m_CaseSwitch;
+    /// <summary>The case switches (the grid's, the tracing screen's), which show the case they switch to:
+    /// the first picture over capitals, the second over small letters.</summary>
+    public List<CSprite> m_CaseSwitches = new();
     public string m_CaseSwitchToLower = "ui/button_case_lower.png";
     public string m_CaseSwitchToUpper = "ui/button_case_upper.png";
     [NonSerialized] public bool m_HasSelected;
@@ -93,7 +93,8 @@ public sealed class CSelection : CSingleton<CSelection>
             if (i < m_Letters.Count && m_Letters[i] != null)
                 m_Letters[i].SetText(lower ? LOWERCASE[i] : UPPERCASE[i]);
         }
-        m_CaseSwitch?.UpdateResource(lower ? m_CaseSwitchToUpper : m_CaseSwitchToLower);
+        for (int i = 0; i < m_CaseSwitches.Count; i++)
+            m_CaseSwitches[i]?.UpdateResource(lower ? m_CaseSwitchToUpper : m_CaseSwitchToLower);
     }
 
     // ---- message targets --------------------------------------------------------------------

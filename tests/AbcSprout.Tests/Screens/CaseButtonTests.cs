@@ -39,10 +39,24 @@ public sealed class CaseButtonTests
         scene.Tap("/Selection/CaseButton");
         scene.Wait(0.5f);
         Assert.Equal("ui/button_case_upper.png", DrawnImage(scene, "/Selection/CaseButton"));
+        // The tracing screen's switch follows the app's case too.
+        Assert.Equal("ui/button_case_upper.png", scene.Find("/Tracing/CaseButton").GetComponent<CSprite>()!.m_Misc.m_Filename);
         Assert.Equal("selection/lowercase/a.png", scene.Find("/Selection/Grid/A").GetComponent<CSprite>()!.m_Misc.m_Filename);
 
         scene.Tap("/Selection/CaseButton");
         scene.Wait(0.5f);
         Assert.Equal("ui/button_case_lower.png", DrawnImage(scene, "/Selection/CaseButton"));
+    }
+
+    [Fact]
+    public void A_stored_small_letter_case_shows_capitals_on_the_switches_from_the_start()
+    {
+        var prefs = new AbcSprout.Engine.Services.Local.InMemoryPreferenceStore();
+        prefs.SetString(AbcSprout.Games.CSelection.CaseKey, "LowerCase");
+        using var scene = new MainSceneHost(preferences: prefs);
+        scene.Tap("/Title/PlayButton");
+        scene.Wait(0.8f);
+        Assert.Equal("ui/button_case_upper.png", DrawnImage(scene, "/Selection/CaseButton"));
+        Assert.Equal("ui/button_case_upper.png", scene.Find("/Tracing/CaseButton").GetComponent<CSprite>()!.m_Misc.m_Filename);
     }
 }
