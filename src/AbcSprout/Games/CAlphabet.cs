@@ -43,6 +43,8 @@ public sealed class CAlphabet : CTileGame
 
     protected override void OnEnable() => StartGame();
 
+    public override void Restart() => StartGame();
+
     /// <summary>The start routine: a fresh board, the clock at zero, waiting for the first tap. The
     /// completed dialog calls it to play again.</summary>
     public void StartGame()

@@ -27,6 +27,8 @@ public sealed class CPairs : CTileGame
 
     protected override void OnEnable() => StartGame();
 
+    public override void Restart() => StartGame();
+
     /// <summary>The start routine: a new deal, face-down, the clock at zero. The completed dialog
     /// calls it to play again.</summary>
     public void StartGame()

@@ -72,6 +72,11 @@ public abstract class CTileGame : Component
 
     public void Pause(bool _paused) => m_Paused = _paused;
 
+    public void SetPaused(bool paused) => Pause(paused);
+
+    /// <summary>A fresh round on the same board (the completed dialog's "again").</summary>
+    public abstract void Restart();
+
     public void Close() => m_FadeComp?.Fade("off");
 
     /// <summary>The case as the letter selection sets it: a member name or its number.</summary>
@@ -106,12 +111,6 @@ public abstract class CTileGame : Component
     // ---- the clock ---------------------------------------------------------------------------
 
     protected void ShowClock() => m_Clock.Show(m_TimerLabel, m_GameTime);
-
-    protected void ResetClock()
-    {
-        m_GameTime = 0f;
-        ShowClock();
-    }
 
     // ---- praise, sounds and speech -------------------------------------------------------------
 
