@@ -15,6 +15,7 @@ public sealed class CPairs : CTileGame
     public const int TILE_COUNT = PAIR_COUNT * 2;
     public const int SHUFFLE_SWAPS = 7500;
     public const float SHOW_TIME = 1.5f;
+    private const float TimeTolerance = 1e-4f;
 
     [NonSerialized] public _State m_State = _State.Waiting;
     [NonSerialized] public CPairsButton? m_FirstSelectedLetter;
@@ -152,8 +153,9 @@ public sealed class CPairs : CTileGame
                 break;
             case _State.ShowAndWait:
                 m_WaitTimer += delta;
-                // The tiles turn back in this same step, so the clock loses no step to the turn.
-                if (m_WaitTimer >= SHOW_TIME) HideSymbols();
+                // The tiles turn back in this same step, so the clock loses no step to the turn; the
+                // tolerance keeps 75 steps of 0.02 s, which add up to a hair under 1.5, from taking 76.
+                if (m_WaitTimer >= SHOW_TIME - TimeTolerance) HideSymbols();
                 break;
             case _State.HideSymbols:
                 HideSymbols();

@@ -19,8 +19,12 @@ public sealed class GameClock
         return (whole / 60).ToString(CultureInfo.InvariantCulture) + "m " + (whole % 60).ToString(CultureInfo.InvariantCulture) + "s";
     }
 
+    // A clock summed from 0.02 s steps stands a hair under the whole second it has reached (150
+    // steps make 2.9999998 s); the tolerance lets it read 3 s there, not 2.
+    private const float StepTolerance = 1e-4f;
+
     private static int WholeSeconds(float seconds) =>
-        float.IsFinite(seconds) && seconds > 0f ? (int)Math.Min(seconds, int.MaxValue / 2f) : 0;
+        float.IsFinite(seconds) && seconds > 0f ? (int)Math.Min(seconds + StepTolerance, int.MaxValue / 2f) : 0;
 
     /// <summary>Shows the time on the label when its whole second differs from the one shown.</summary>
     public void Show(CBaseBitmapFont? label, float seconds)
