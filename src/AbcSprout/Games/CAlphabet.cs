@@ -41,7 +41,12 @@ public sealed class CAlphabet : CTileGame
     /// <summary>The letter due next in the current case, "" when all are found.</summary>
     public string NextLetter => m_LetterId < LETTER_COUNT ? Letters[m_LetterId] : "";
 
-    protected override void OnEnable() => StartGame();
+    protected override void OnEnable()
+    {
+        TakeAppCase();
+        StartGame();
+        ShowHelpOnce();
+    }
 
     public override void Restart() => StartGame();
 
@@ -164,10 +169,11 @@ public sealed class CAlphabet : CTileGame
         switch (m_State)
         {
             case _State.Waiting:
-                m_Paused = false;
+                // The clock stays at zero; the pause stays the dialogs' (a help dialog over a fresh
+                // board holds the hint back too).
                 m_GameTime = 0f;
                 ShowClock();
-                RunHint(delta);
+                if (!m_Paused) RunHint(delta);
                 break;
             case _State.Playing:
                 if (m_Paused) break;

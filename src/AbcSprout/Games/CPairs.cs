@@ -26,7 +26,12 @@ public sealed class CPairs : CTileGame
 
     protected override CSelection._GameType GameType => CSelection._GameType.Pairs;
 
-    protected override void OnEnable() => StartGame();
+    protected override void OnEnable()
+    {
+        TakeAppCase();
+        StartGame();
+        ShowHelpOnce();
+    }
 
     public override void Restart() => StartGame();
 
@@ -132,10 +137,11 @@ public sealed class CPairs : CTileGame
         switch (m_State)
         {
             case _State.Waiting:
-                m_Paused = false;
+                // The clock stays at zero; the pause stays the dialogs' (a help dialog over a fresh
+                // board holds the hint back too).
                 m_GameTime = 0f;
                 ShowClock();
-                RunHint(delta);
+                if (!m_Paused) RunHint(delta);
                 break;
             case _State.Playing:
             case _State.CheckForPairs:

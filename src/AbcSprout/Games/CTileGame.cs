@@ -14,7 +14,7 @@ namespace AbcSprout.Games;
 /// pausing and closing, the praise and sounds, the hint that points a child at the right tile, and the
 /// end of a game (large praise and cheer, the best time kept, then the completed dialog).
 /// </summary>
-public abstract class CTileGame : Component
+public abstract class CTileGame : Component, IActivityGame
 {
     public static readonly string[] UPPERCASE = ["A", "B", "C", "D", "E", "F", "G", "H", "I", "J", "K", "L", "M", "N", "O", "P", "Q", "R", "S", "T", "U", "V", "W", "X", "Y", "Z"];
     public static readonly string[] LOWERCASE = ["a", "b", "c", "d", "e", "f", "g", "h", "i", "j", "k", "l", "m", "n", "o", "p", "q", "r", "s", "t", "u", "v", "w", "x", "y", "z"];
@@ -48,6 +48,13 @@ public abstract class CTileGame : Component
     /// help manager for the completed dialog here.</summary>
     public List<MessageData> m_OnCompletedMessages = new();
 
+    /// <summary>The help manager's help dialog of this game, shown when the board first comes (once
+    /// per install: the help manager keeps it as seen).</summary>
+    public string m_HelpDialog = "";
+
+    /// <summary>Activated when the game is left: it carries the way back to the title.</summary>
+    public SceneObject? m_ExitMessageToHomePage;
+
     /// <summary>Where the pooled praise shows relative to a tapped tile.</summary>
     public Vector3 m_FeedbackOffset = new(40f, 40f, -5f);
 
@@ -77,7 +84,36 @@ public abstract class CTileGame : Component
     /// <summary>A fresh round on the same board (the completed dialog's "again").</summary>
     public abstract void Restart();
 
-    public void Close() => m_FadeComp?.Fade("off");
+    /// <summary>Leaves the game: the HUD goes, the board fades away and the way home is taken.</summary>
+    public void Close()
+    {
+        m_Paused = true;
+        CGameManager.Instance?.m_HudComp?.Hide();
+        m_FadeComp?.Fade("off");
+        m_ExitMessageToHomePage?.SetActive(true);
+    }
+
+    /// <summary>The case the whole app plays in: the letter selection's, or the one it stored in an
+    /// earlier run (the selection may not have been shown yet), else the game's own.</summary>
+    protected void TakeAppCase()
+    {
+        var selection = CSelection.Instance;
+        if (selection != null)
+        {
+            m_Type = selection.m_CaseType;
+            return;
+        }
+        var store = World?.Services.TryGet<AbcSprout.Engine.Services.IPreferenceStore>();
+        if (store != null && store.HasKey(CSelection.CaseKey)
+            && Enum.TryParse<CSelection._Type>(store.GetString(CSelection.CaseKey), out var stored) && Enum.IsDefined(stored))
+            m_Type = stored;
+    }
+
+    /// <summary>The board has come: the game's help shows the first time.</summary>
+    protected void ShowHelpOnce()
+    {
+        if (m_HelpDialog.Length > 0) CHelpManager.Instance?.ShowDialog(m_HelpDialog);
+    }
 
     /// <summary>The case as the letter selection sets it: a member name or its number.</summary>
     public void SetCase(string _arguments)
@@ -135,14 +171,6 @@ public abstract class CTileGame : Component
         audio.PlaySpeech("letter_" + letter.ToLowerInvariant() + ",0,1,1.0");
     }
 
-    protected static void Say(string clip)
-    {
-        var audio = CAudioLibrary.Instance;
-        if (audio == null) return;
-        audio.StopSpeech();
-        audio.PlaySpeech(clip + ",0,1,1.0");
-    }
-
     // ---- hints ---------------------------------------------------------------------------------
 
     /// <summary>The tile a hint should point at now, or none.</summary>
@@ -168,13 +196,12 @@ public abstract class CTileGame : Component
     // ---- the end -------------------------------------------------------------------------------
 
     /// <summary>The last letter or pair is found: large praise with the cheer, the time kept, and the
-    /// completed dialog a moment later.</summary>
+    /// completed dialog (which says the praise) a moment later.</summary>
     protected void Complete()
     {
         StopHints();
         ShowPooled(LARGE_WELLDONE, null);
         PlaySound(CHEER_SOUND);
-        Say("fantastic");
         m_NewBestTime = CBestTimes.Record(World, GameType, m_Type, m_GameTime);
         m_CompletedTimer = m_CompletedDelay;
     }

@@ -162,7 +162,6 @@ public sealed class AlphabetGameTests
         Assert.Equal(1, board.PooledShowing(CTileGame.LARGE_WELLDONE));
         var heard = board.ClipsSince(before);
         Assert.Contains("cheer", heard);
-        Assert.Contains("fantastic", heard);
         float stopped = game.GameTime;
         Assert.InRange(stopped, 2.4f, 2.6f);
         board.Wait(1f);
@@ -193,12 +192,11 @@ public sealed class AlphabetGameTests
         var game = board.Alphabet;
         PlayToTheEnd(board, 0.1f, CTileGame.UPPERCASE[..4]);
         TileShowing(board, "E").Clicked();
-        game.Close();
-        board.Wait(0.5f);
+        board.GoHome();
         Assert.False(board.Board.ActiveSelf);
+        Assert.True(board.Scene.Find("/Title").ActiveSelf);
 
-        board.Board.SetActive(true);
-        board.Wait(TileBoardHost.ShowTime + 0.5f);
+        board.Open();
         Assert.All(board.Tiles, t => Assert.True(TileBoardHost.LooksDealt(t), t.SceneObject.Path));
         Assert.Equal(0, game.m_LetterId);
         Assert.Equal(CAlphabet._State.Waiting, game.m_State);

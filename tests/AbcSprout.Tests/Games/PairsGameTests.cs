@@ -185,12 +185,10 @@ public sealed class PairsGameTests
         Assert.True(a.m_FadeOffAnim!.ActiveSelf);
         var b = OtherLetter(board, a);
         b.Clicked();
-        game.Close();
-        board.Wait(0.5f);
+        board.GoHome();
         Assert.False(board.Board.ActiveSelf);
 
-        board.Board.SetActive(true);
-        board.Wait(TileBoardHost.ShowTime + 1f);
+        board.Open();
         Assert.All(board.Tiles, t => Assert.True(TileBoardHost.LooksDealt(t), t.SceneObject.Path));
         Assert.All(board.Tiles, t => Assert.True(FaceDown(t), t.SceneObject.Path));
         Assert.Equal(CPairs._State.Waiting, game.m_State);

@@ -8,20 +8,43 @@ using AbcSprout.Tests.Screens;
 
 namespace AbcSprout.Tests.Games;
 
-/// <summary>The shipped main scene opened straight on one of the tile boards (the title put away),
-/// with the recording audio back-end, so a test plays the board as it ships.</summary>
+/// <summary>The shipped main scene opened on one of the tile boards by its picture button on the
+/// title, its help dialog put away, with the recording audio back-end: a test plays the board as it
+/// ships.</summary>
 internal sealed class TileBoardHost : IDisposable
 {
-    // The board's fade in takes 0.3 s, and a freshly shown button waits 0.25 s before it takes taps.
-    public const float ShowTime = 0.4f;
+    // The title's fade out and the board's fade in, with room to spare.
+    public const float ScreenChange = 0.9f;
+
+    private readonly string m_button;
 
     public TileBoardHost(string board, IPreferenceStore? preferences = null)
     {
         Scene = new MainSceneHost(preferences, Audio);
-        Scene.Find("/Title").SetActive(false);
         Board = Scene.Find("/" + board);
-        Board.SetActive(true);
-        Scene.Wait(ShowTime);
+        m_button = "/Title/" + board + "Button";
+        Open();
+    }
+
+    /// <summary>From the title to the board; the help shows the first time and is closed.</summary>
+    public void Open()
+    {
+        Scene.Tap(m_button);
+        Scene.Wait(ScreenChange);
+        if (!Board.ActiveInHierarchy) throw new InvalidOperationException(Board.Path + " did not open");
+        var help = AbcSprout.App.CHelpManager.Instance!;
+        if (help.IsDialogOpen())
+        {
+            help.HideDialog();
+            Scene.Wait(0.6f); // the dialog's fade and the HUD's way back
+        }
+    }
+
+    /// <summary>Leaves the board by the HUD's home button and waits for the title.</summary>
+    public void GoHome()
+    {
+        Scene.Tap("/HUD/HomeButton");
+        Scene.Wait(ScreenChange);
     }
 
     public RecordingAudioService Audio { get; } = new();

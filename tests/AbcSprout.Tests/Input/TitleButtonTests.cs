@@ -62,7 +62,7 @@ public sealed class TitleButtonTests : IDisposable
     {
         var audio = new RecordingAudioService();
         var host = StartMainScene(audio);
-        host.Click(new Vector2(100, 600));
+        host.Click(new Vector2(1180, 600)); // the top-right sky: no button there
         host.Step(5);
         Assert.Empty(audio.Played);
     }

@@ -25,6 +25,7 @@ public static class ArtCatalog
             new AtlasRecipe("ui", ui),
             new AtlasRecipe("selection", new LetterCardArt(fonts).Recipes().ToList()),
             new AtlasRecipe("backgrounds", BackgroundArt.Recipes().ToList()),
+            new AtlasRecipe("flow", FlowArt.Recipes().ToList()),
             new AtlasRecipe("games", GameArt.Recipes().ToList()),
         ];
     }
