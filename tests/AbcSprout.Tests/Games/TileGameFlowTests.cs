@@ -86,3 +86,25 @@ public sealed class TileGameFlowTests
         Assert.Equal("a", board.Alphabet.m_NextLetterLabel!.m_Settings.m_UnmodifiedText);
     }
 }
+
+/// <summary>A board being played allocates nothing in a steady frame: the clock's label is written
+/// only when its second changes.</summary>
+public sealed class TileBoardAllocationTests
+{
+    [Theory]
+    [InlineData("Alphabet")]
+    [InlineData("Pairs")]
+    public void A_playing_board_between_two_clock_seconds_allocates_nothing(string name)
+    {
+        using var board = new TileBoardHost(name);
+        board.Tiles[0].Clicked();
+        board.Wait(1.6f); // past the press, the praise and the pairs game's look
+        var game = board.Board.GetComponent<CTileGame>()!;
+        while (game.GameTime % 1f > 0.1f) board.Step();
+        board.Step(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        board.Step(35);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0L, allocated);
+    }
+}
