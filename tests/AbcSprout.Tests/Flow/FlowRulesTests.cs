@@ -57,11 +57,13 @@ public sealed class FlowRulesTests : IDisposable
         scene.Wait(ScreenChange);
         scene.Tap("/Dialogs/AlphabetHelp/Panel/OkButton");
         scene.Wait(0.6f);
-        var game = scene.Find("/Alphabet").GetComponent<CActivityPlaceholder>()!;
+        var game = scene.Find("/Alphabet").GetComponent<CAlphabet>()!;
+        CPairsButton Showing(string letter) => game.m_Symbols.First(t => t.m_ActualSymbol == letter);
+        foreach (var letter in CTileGame.UPPERCASE[..25]) Showing(letter).Clicked();
         game.m_GameTime = 125.7f;
         int heard = audio.Played.Count;
-        scene.Tap("/Alphabet/TileB");
-        scene.Wait(0.6f);
+        scene.Tap(Showing("Z").SceneObject.Path);
+        scene.Wait(game.m_CompletedDelay + 0.5f);
         Assert.True(Shown(scene, "/Dialogs/AlphabetCompleted"));
         Assert.Equal("2m 5s", scene.Find("/Dialogs/AlphabetCompleted/Panel/Time/Label").GetComponent<CBaseBitmapFont>()!.m_Settings.m_UnmodifiedText);
         var paths = audio.Played.Skip(heard).Select(v => v.Path).ToList();
@@ -74,11 +76,11 @@ public sealed class FlowRulesTests : IDisposable
         scene.Wait(ScreenChange);
         Assert.True(Shown(scene, "/Alphabet"));
 
-        int rounds = game.m_Rounds;
         scene.Tap("/Dialogs/AlphabetCompleted/Panel/AgainButton");
         scene.Wait(0.6f);
         Assert.False(Shown(scene, "/Dialogs/AlphabetCompleted"));
-        Assert.Equal(rounds + 1, game.m_Rounds);
+        Assert.Equal(CAlphabet._State.Waiting, game.m_State);
+        Assert.Equal(0, game.m_LetterId);
         Assert.InRange(game.m_GameTime, 0f, 0.5f);
         Assert.True(Shown(scene, "/Alphabet"));
     }
@@ -161,8 +163,8 @@ public sealed class FlowRulesTests : IDisposable
             first.Tap("/Selection/CaseButton");
             first.Wait(0.2f);
             Assert.Equal(CSelection._Type.LowerCase, first.Find("/Selection").GetComponent<CSelection>()!.GetCase());
-            Assert.Equal(CSelection._Type.LowerCase, first.Find("/Alphabet").GetComponent<CActivityPlaceholder>()!.m_Case);
-            Assert.Equal(CSelection._Type.LowerCase, first.Find("/Pairs").GetComponent<CActivityPlaceholder>()!.m_Case);
+            Assert.Equal(CSelection._Type.LowerCase, first.Find("/Alphabet").GetComponent<CTileGame>()!.m_Type);
+            Assert.Equal(CSelection._Type.LowerCase, first.Find("/Pairs").GetComponent<CTileGame>()!.m_Type);
         }
         using var second = m_flow.Start();
         second.Tap("/Title/PlayButton");
@@ -173,7 +175,7 @@ public sealed class FlowRulesTests : IDisposable
         var tracing = second.Find("/Tracing").GetComponent<CTracingPlaceholder>()!;
         Assert.Equal("q", tracing.m_Letter);
         Assert.Equal(CSelection._Type.LowerCase, tracing.m_Case);
-        Assert.Equal(CSelection._Type.LowerCase, second.Find("/Alphabet").GetComponent<CActivityPlaceholder>()!.m_Case);
+        Assert.Equal(CSelection._Type.LowerCase, second.Find("/Alphabet").GetComponent<CTileGame>()!.m_Type);
     }
 
     [Fact]
