@@ -222,6 +222,12 @@ public sealed class CAlphabet : CTileGame
         return null;
     }
 
+    // A quiet child hears the letter to find again as its tile starts to pulse.
+    protected override void OnHintShown(CPairsButton tile)
+    {
+        if (m_WrongTries < m_HintWrongTries) SayLetter(NextLetter);
+    }
+
     // The tile's letter is compared in the current case: a tile may still show the other one.
     private static bool IsLetter(CPairsButton tile, string letter) =>
         string.Equals(tile.m_ActualSymbol, letter, StringComparison.OrdinalIgnoreCase);

@@ -182,8 +182,13 @@ public abstract class CTileGame : Component, IActivityGame
         m_IdleTimer += delta;
         if (m_HintTile != null || (m_IdleTimer < m_HintIdleTime && m_WrongTries < m_HintWrongTries)) return;
         m_HintTile = HintTarget();
-        m_HintTile?.ShowHint(true);
+        if (m_HintTile == null) return;
+        m_HintTile.ShowHint(true);
+        OnHintShown(m_HintTile);
     }
+
+    /// <summary>A hint has just started on the tile.</summary>
+    protected virtual void OnHintShown(CPairsButton tile) { }
 
     /// <summary>A tap: the idle time starts again and any pulse stops.</summary>
     protected void StopHints()

@@ -264,8 +264,10 @@ public sealed class AlphabetGameTests
         var a = TileShowing(board, "A");
         board.Wait(game.m_HintIdleTime - 0.5f);
         Assert.False(a.IsHinting);
+        int before = board.Audio.Played.Count;
         board.Wait(1f);
         Assert.True(a.IsHinting);
+        Assert.Equal(["letter_a"], board.ClipsSince(before)); // and the letter to find is said again
         Assert.DoesNotContain(board.Tiles, t => t != a && t.IsHinting);
 
         a.Clicked();
