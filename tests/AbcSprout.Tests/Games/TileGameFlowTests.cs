@@ -67,6 +67,7 @@ public sealed class TileGameFlowTests
         board.Wait(game.m_CompletedDelay + 0.3f);
         Assert.True(dialog.ActiveInHierarchy);
         Assert.Equal(CPairs._State.GameOver, game.m_State);
+        Assert.True(board.Scene.Find("/Dialogs/PairsCompleted/Panel/Best/NewBest").ActiveInHierarchy);
 
         board.Scene.Tap("/Dialogs/PairsCompleted/Panel/AgainButton");
         board.Wait(0.8f);
