@@ -222,6 +222,12 @@ public sealed class CAlphabet : CTileGame
         return null;
     }
 
+    // Back from a dialog (the help, the pause), the child hears which letter is due.
+    protected override void OnResumed()
+    {
+        if (m_State is _State.Waiting or _State.Playing) SayLetter(NextLetter);
+    }
+
     // A quiet child hears the letter to find again as its tile starts to pulse.
     protected override void OnHintShown(CPairsButton tile)
     {

@@ -77,7 +77,15 @@ public abstract class CTileGame : Component, IActivityGame
 
     protected string[] Letters => m_Type == CSelection._Type.LowerCase ? LOWERCASE : UPPERCASE;
 
-    public void Pause(bool _paused) => m_Paused = _paused;
+    public void Pause(bool _paused)
+    {
+        bool resumed = m_Paused && !_paused;
+        m_Paused = _paused;
+        if (resumed) OnResumed();
+    }
+
+    /// <summary>A dialog over the board has gone and the game goes on.</summary>
+    protected virtual void OnResumed() { }
 
     public void SetPaused(bool paused) => Pause(paused);
 

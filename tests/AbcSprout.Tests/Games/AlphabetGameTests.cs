@@ -218,7 +218,9 @@ public sealed class AlphabetGameTests
         game.Pause(true);
         board.Wait(3f);
         Assert.Equal("1m 5s", game.m_TimerLabel.m_Settings.m_UnmodifiedText);
+        int before = board.Audio.Played.Count;
         game.Pause(false);
+        Assert.Equal(["letter_b"], board.ClipsSince(before)); // back from the dialog: the letter due is said
         board.Wait(1f);
         Assert.Equal("1m 6s", game.m_TimerLabel.m_Settings.m_UnmodifiedText);
     }
