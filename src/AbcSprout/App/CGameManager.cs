@@ -67,6 +67,7 @@ public sealed class CGameManager : CSingleton<CGameManager>
         else if (m_State == _State.Initialising)
         {
             m_PracticeSettingsDialog?.ForceLoad();
+            m_SelectionComp?.RestoreStoredCase();
             m_State = _State.Title;
         }
         m_TimerCheck += delta;

@@ -62,6 +62,8 @@ public sealed class CHUD : CSingleton<CHUD>
             Util.Log(this, "[ CHUD: no activity " + _arguments + " ]", null, Logging._LogType.Warning);
             return;
         }
+        // The title hides the pause button when it shows; every activity has one.
+        ShowPauseButton(true);
         if (!SceneObject.ActiveSelf) SceneObject.SetActive(true);
         else GetComponent<CFadeGraphicsArray>()?.Fade("on");
         m_ClickList?.Enable("1");

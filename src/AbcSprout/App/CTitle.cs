@@ -28,6 +28,7 @@ public sealed class CTitle : Component
     {
         m_Initialised = false;
         m_Destination = "";
+        if (CGameManager.Instance is { } manager && manager.m_State != CGameManager._State.Initialising) manager.SetState(nameof(CGameManager._State.Title));
         var hud = CGameManager.Instance?.m_HudComp;
         if (hud?.m_PauseButton != null) hud.m_PauseButton.SetActive(false);
         EnableClickLists("1");

@@ -52,19 +52,20 @@ public sealed class CSelection : CSingleton<CSelection>
 
     private int LetterCount => m_Letters.Count > 0 ? m_Letters.Count : m_LetterGraphics.Count;
 
-    protected override void Awake() => RestoreCase();
+    protected override void Awake() => RestoreStoredCase();
 
     protected override void OnEnable()
     {
-        RestoreCase();
+        RestoreStoredCase();
         m_SelectedLetter = "a";
         m_HasSelected = false;
         m_Highlight?.SetActive(false);
         RefreshGrid();
     }
 
-    /// <summary>The case chosen in an earlier run, once, before the grid is first shown.</summary>
-    private void RestoreCase()
+    /// <summary>The case chosen in an earlier run, once: the game manager asks at start-up, so the
+    /// games play in it even before the grid was ever shown.</summary>
+    public void RestoreStoredCase()
     {
         if (m_caseRestored || World == null) return;
         m_caseRestored = true;

@@ -85,6 +85,33 @@ public sealed class FlowRulesTests : IDisposable
         Assert.True(Shown(scene, "/Alphabet"));
     }
 
+    [Theory]
+    [InlineData(AbcSprout.Engine.Input.Key.Back, false)]
+    [InlineData(AbcSprout.Engine.Input.Key.Enter, true)]
+    [InlineData(AbcSprout.Engine.Input.Key.Space, true)]
+    public void On_the_completed_dialog_the_back_key_goes_home_and_Enter_or_Space_plays_again(AbcSprout.Engine.Input.Key key, bool again)
+    {
+        using var scene = m_flow.Start();
+        scene.Tap("/Title/PairsButton");
+        scene.Wait(ScreenChange);
+        scene.Press(AbcSprout.Engine.Input.Key.Enter); // the help's button
+        scene.Wait(0.6f);
+        var game = scene.Find("/Pairs").GetComponent<CPairs>()!;
+        foreach (var pair in game.m_Symbols.GroupBy(t => t.m_ActualSymbol).ToList())
+        {
+            foreach (var tile in pair) tile.Clicked();
+            scene.Wait(CPairs.SHOW_TIME + 0.1f);
+        }
+        scene.Wait(0.7f + game.m_CompletedDelay + 0.4f); // the last pair's fade, the large praise
+        Assert.True(Shown(scene, "/Dialogs/PairsCompleted"));
+        scene.Press(key);
+        scene.Wait(ScreenChange);
+        Assert.False(Shown(scene, "/Dialogs/PairsCompleted"));
+        Assert.Equal(again, Shown(scene, "/Pairs"));
+        Assert.Equal(!again, Shown(scene, "/Title"));
+        Assert.Equal(again, Shown(scene, "/HUD"));
+    }
+
     [Fact]
     public void Clearing_the_game_data_keeps_consent_privacy_and_the_players_settings()
     {
@@ -176,6 +203,18 @@ public sealed class FlowRulesTests : IDisposable
         Assert.Equal("q", tracing.m_Letter);
         Assert.Equal(CSelection._Type.LowerCase, tracing.m_Case);
         Assert.Equal(CSelection._Type.LowerCase, second.Find("/Alphabet").GetComponent<CTileGame>()!.m_Type);
+    }
+
+    [Fact]
+    public void A_game_reached_straight_from_the_title_plays_in_the_stored_case()
+    {
+        var store = new JsonFilePreferenceStore(m_flow.StoreFile);
+        store.SetString(CSelection.CaseKey, "LowerCase");
+        store.Save();
+        using var scene = m_flow.Start();
+        scene.Tap("/Title/PairsButton");
+        scene.Wait(ScreenChange);
+        Assert.Equal(CSelection._Type.LowerCase, scene.Find("/Pairs").GetComponent<CTileGame>()!.m_Type);
     }
 
     [Fact]

@@ -55,6 +55,40 @@ public sealed class GameFlowTests : IDisposable
     }
 
     [Theory]
+    [InlineData("/Dialogs/PracticeExit/Panel/HomeButton")]
+    [InlineData("/HUD/HomeButton")]
+    public void From_the_tracing_screen_home_leads_to_the_title_and_continue_stays(string home)
+    {
+        using var scene = m_flow.Start();
+        scene.Tap("/Title/PlayButton");
+        scene.Wait(ScreenChange);
+        scene.Tap("/Selection/Grid/S");
+        scene.Wait(ScreenChange);
+        scene.Tap("/Dialogs/PracticeHelp/Panel/OkButton");
+        scene.Wait(0.6f);
+
+        scene.Tap("/HUD/PauseButton");
+        scene.Wait(0.5f);
+        scene.Tap("/Dialogs/PracticeExit/Panel/ContinueButton");
+        scene.Wait(ScreenChange);
+        Assert.True(Shown(scene, "/Tracing"), "continue leaves the practice running");
+        Assert.False(scene.Find("/Tracing").GetComponent<CTracingPlaceholder>()!.m_Closed);
+
+        if (home.StartsWith("/Dialogs", StringComparison.Ordinal))
+        {
+            scene.Tap("/HUD/PauseButton");
+            scene.Wait(0.5f);
+        }
+        scene.Tap(home);
+        scene.Wait(ScreenChange);
+        Assert.True(Shown(scene, "/Title"));
+        Assert.False(Shown(scene, "/Tracing"));
+        Assert.False(Shown(scene, "/HUD"));
+        Assert.False(Shown(scene, "/Selection"));
+        Assert.False(Help.IsDialogOpen());
+    }
+
+    [Theory]
     [InlineData("AlphabetButton", "/Alphabet", "/Dialogs/AlphabetHelp")]
     [InlineData("PairsButton", "/Pairs", "/Dialogs/PairsHelp")]
     public void Each_game_is_one_tap_from_the_title_and_home_is_one_tap_back(string button, string screen, string help)
@@ -70,8 +104,10 @@ public sealed class GameFlowTests : IDisposable
         scene.Wait(0.6f);
         Assert.False(Shown(scene, help));
 
+        Assert.Equal(CGameManager._State.InGame, CGameManager.Instance!.m_State);
         scene.Tap("/HUD/HomeButton");
         scene.Wait(ScreenChange);
+        Assert.Equal(CGameManager._State.Title, CGameManager.Instance.m_State);
         Assert.False(Shown(scene, screen));
         Assert.False(Shown(scene, "/HUD"));
         Assert.True(Shown(scene, "/Title"));
@@ -81,6 +117,36 @@ public sealed class GameFlowTests : IDisposable
         scene.Wait(ScreenChange);
         Assert.True(Shown(scene, screen));
         Assert.False(Shown(scene, help));
+        // The HUD is whole again (the title hid its pause button while it was up).
+        foreach (var hud in new[] { "/HUD/PauseButton", "/HUD/HelpButton", "/HUD/HomeButton" }) Assert.True(Shown(scene, hud), hud);
+        scene.Tap("/HUD/PauseButton");
+        scene.Wait(0.5f);
+        Assert.True(Help.IsDialogOpen());
+    }
+
+    [Theory]
+    [InlineData("AlphabetButton", "audio/speech/tap_the_letters_in_order.wav")]
+    [InlineData("PairsButton", "audio/speech/find_the_pairs.wav")]
+    [InlineData("PlayButton", "audio/speech/trace_the_letter.wav")]
+    public void Every_help_dialog_speaks_its_prompt(string button, string clip)
+    {
+        var audio = new AbcSprout.Engine.Services.Local.RecordingAudioService();
+        using var scene = m_flow.Start(audio);
+        scene.Tap("/Title/" + button);
+        scene.Wait(ScreenChange);
+        if (button == "PlayButton")
+        {
+            scene.Tap("/Selection/Grid/B");
+            scene.Wait(ScreenChange);
+        }
+        Assert.Contains(clip, audio.Played.Select(v => v.Path));
+
+        // The pause asks its question aloud.
+        scene.Press(AbcSprout.Engine.Input.Key.Enter);
+        scene.Wait(0.6f);
+        scene.Tap("/HUD/PauseButton");
+        scene.Wait(0.5f);
+        Assert.Contains("audio/speech/go_on_or_go_home.wav", audio.Played.Select(v => v.Path));
     }
 
     [Theory]

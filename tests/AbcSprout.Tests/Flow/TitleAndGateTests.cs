@@ -84,11 +84,13 @@ public sealed class TitleAndGateTests : IDisposable
     }
 
     [Fact]
-    public void The_gates_sum_is_right_and_its_wrong_answers_differ()
+    public void The_gates_sum_is_right_and_its_wrong_answers_differ_and_it_tells_the_child_to_ask_a_grown_up()
     {
-        using var scene = m_flow.Start();
+        var audio = new AbcSprout.Engine.Services.Local.RecordingAudioService();
+        using var scene = m_flow.Start(audio);
         scene.Tap("/Title/SettingsButton");
         scene.Wait(0.4f);
+        Assert.Contains("audio/speech/ask_a_grown_up.wav", audio.Played.Select(v => v.Path));
         var gate = scene.Find("/Gate").GetComponent<AbcSprout.App.Dialogs.CParentalGate>()!;
         var question = scene.Find("/Gate/Panel/Question").GetComponent<AbcSprout.Text.CBaseBitmapFont>()!.m_Settings.m_UnmodifiedText;
         var parts = question.Split(' ');
@@ -109,6 +111,22 @@ public sealed class TitleAndGateTests : IDisposable
         var version = scene.World.Services.Get<IDevice>().AppVersion;
         Assert.Equal("Version " + version + " (" + BuildDate.Date.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture) + ")", text);
         Assert.Single(System.Text.RegularExpressions.Regex.Matches(text, System.Text.RegularExpressions.Regex.Escape(version)));
+
+        // Clearing the progress says so, and the note is gone when the dialog comes again.
+        CGameManager.Instance!.IncrementConcurrentGames();
+        scene.Tap("/Information/Panel/ClearButton");
+        scene.Wait(0.3f);
+        Assert.Equal("0", scene.Host.Preferences.GetString("concurrentGames"));
+        var note = scene.Find("/Information/Panel/Cleared").GetComponent<AbcSprout.Text.CBaseBitmapFont>()!;
+        Assert.StartsWith("Progress cleared", note.m_Settings.m_UnmodifiedText);
+        Escape(scene);
+        scene.Wait(0.6f);
+        Assert.False(Shown(scene, "/Information"));
+        scene.Tap("/Title/InfoButton");
+        scene.PassTheGate();
+        scene.Wait(0.6f);
+        Assert.True(Shown(scene, "/Information"));
+        Assert.Equal("", note.m_Settings.m_UnmodifiedText);
     }
 
     [Fact]

@@ -9,11 +9,14 @@ public sealed class CTitleInformation : Component
     /// <summary>The consent component; its rule "CanChangeConsent" says whether the button shows.</summary>
     public Component? m_ConsentFormComp;
     public SceneObject? m_ConsentButton;
+    /// <summary>A line that answers a grown-up's action (progress cleared); empty each time the dialog shows.</summary>
+    public Text.CBaseBitmapFont? m_NoteLabel;
 
     protected override void OnEnable()
     {
         DialogPattern.HudOff();
         CGameManager.Instance?.m_TitleClickList?.Enable("0");
+        m_NoteLabel?.SetText("");
         UpdateConsentButton();
     }
 
