@@ -186,8 +186,8 @@ public sealed class CPairs : CTileGame
         }
         else
         {
-            first?.ShowSymbol(false);
-            second?.ShowSymbol(false);
+            first?.Turn(false);
+            second?.Turn(false);
             if (first != null || second != null) PlaySound(FLIP_SOUND);
         }
         m_FirstSelectedLetter = null;

@@ -85,6 +85,13 @@ public class CPairsButton : Component
         if (m_Sprite != null && face.Length > 0) m_Sprite.UpdateResource(face);
     }
 
+    /// <summary>Turns the tile over with a little squash, as a card is turned.</summary>
+    public void Turn(bool _faceUp)
+    {
+        ShowSymbol(_faceUp);
+        Restart(m_ClickedAnim);
+    }
+
     public void Show()
     {
         SceneObject.SetActive(true);
