@@ -219,9 +219,11 @@ public abstract class CTileGame : Component, IActivityGame
         m_CompletedTimer = m_CompletedDelay;
     }
 
+    // A dialog opened over the praise (the pause) holds the completed dialog back until it goes:
+    // the help manager shows one dialog at a time and would refuse it.
     protected void RunCompletion(float delta)
     {
-        if (m_CompletedTimer < 0f) return;
+        if (m_CompletedTimer < 0f || m_Paused) return;
         m_CompletedTimer -= delta;
         if (m_CompletedTimer > 0f) return;
         m_CompletedTimer = -1f;

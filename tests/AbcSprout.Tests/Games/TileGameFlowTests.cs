@@ -77,6 +77,23 @@ public sealed class TileGameFlowTests
     }
 
     [Fact]
+    public void A_pause_during_the_large_praise_holds_the_completed_dialog_until_the_game_goes_on()
+    {
+        using var board = new TileBoardHost("Alphabet");
+        var game = board.Alphabet;
+        var dialog = board.Scene.Find("/Dialogs/AlphabetCompleted");
+        FinishAlphabet(board, 0.05f);
+        board.Scene.Tap("/HUD/PauseButton");
+        board.Wait(game.m_CompletedDelay + 0.5f);
+        Assert.True(board.Scene.Find("/Dialogs/AlphabetExit").ActiveInHierarchy);
+        Assert.False(dialog.ActiveSelf);
+
+        board.Scene.Tap("/Dialogs/AlphabetExit/Panel/ContinueButton");
+        board.Wait(0.5f + game.m_CompletedDelay); // the exit dialog's fade, then the rest of the praise
+        Assert.True(dialog.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void The_board_plays_in_the_case_the_app_stored()
     {
         var prefs = new AbcSprout.Engine.Services.Local.InMemoryPreferenceStore();
