@@ -199,9 +199,9 @@ public sealed class FlowRulesTests : IDisposable
         Assert.Equal("selection/lowercase/q.png", second.Find("/Selection/Grid/Q").GetComponent<CSprite>()!.InternalQuadData.m_AtlasData?.m_Filename);
         second.Tap("/Selection/Grid/Q");
         second.Wait(ScreenChange);
-        var tracing = second.Find("/Tracing").GetComponent<CTracingPlaceholder>()!;
-        Assert.Equal("q", tracing.m_Letter);
-        Assert.Equal(CSelection._Type.LowerCase, tracing.m_Case);
+        var tracing = second.Find("/Tracing").GetComponent<CMain>()!;
+        Assert.Equal("q", tracing.m_CurrentLetter);
+        Assert.Equal(CSelection._Type.LowerCase, (CSelection._Type)(int)tracing.CaseType);
         Assert.Equal(CSelection._Type.LowerCase, second.Find("/Alphabet").GetComponent<CTileGame>()!.m_Type);
     }
 
@@ -229,7 +229,7 @@ public sealed class FlowRulesTests : IDisposable
         selection.Selected("k"); // as a second card's message would, while the grid fades
         scene.Tap("/Selection/Grid/K");
         scene.Wait(ScreenChange);
-        Assert.Equal("D", scene.Find("/Tracing").GetComponent<CTracingPlaceholder>()!.m_Letter);
+        Assert.Equal("D", scene.Find("/Tracing").GetComponent<CMain>()!.m_CurrentLetter);
     }
 
     [Fact]
@@ -256,7 +256,7 @@ public sealed class FlowRulesTests : IDisposable
         scene.Host.Step();
         scene.World.Services.Set<AbcSprout.Engine.Input.IInputSource>(new Typing(""));
         scene.Wait(ScreenChange);
-        Assert.Equal("T", scene.Find("/Tracing").GetComponent<CTracingPlaceholder>()!.m_Letter);
+        Assert.Equal("T", scene.Find("/Tracing").GetComponent<CMain>()!.m_CurrentLetter);
         Assert.False(Shown(scene, "/Selection"));
     }
 

@@ -1,5 +1,6 @@
 using AbcSprout.App;
 using AbcSprout.Games;
+using AbcSprout.Graphics;
 using AbcSprout.Text;
 using static AbcSprout.Tests.Flow.FlowScene;
 
@@ -27,11 +28,10 @@ public sealed class GameFlowTests : IDisposable
             Assert.False(Shown(scene, "/Selection"));
             Assert.True(Shown(scene, "/Tracing"));
             Assert.True(Shown(scene, "/HUD"));
-            var tracing = scene.Find("/Tracing").GetComponent<CTracingPlaceholder>()!;
-            Assert.Equal(letter, tracing.m_Letter);
-            Assert.Equal(letter[0] - 'A', tracing.m_LetterIndex);
-            Assert.Equal(CSelection._Type.Uppercase, tracing.m_Case);
-            Assert.Equal(letter, scene.Find("/Tracing/Letter").GetComponent<CBaseBitmapFont>()!.m_Settings.m_UnmodifiedText);
+            var tracing = scene.Find("/Tracing").GetComponent<CMain>()!;
+            Assert.Equal(letter, tracing.m_CurrentLetter);
+            Assert.Equal(CSelection._Type.Uppercase, (CSelection._Type)(int)tracing.CaseType);
+            Assert.Equal("letters/uppercase/" + letter.ToLowerInvariant() + ".png", scene.Find("/Tracing/Letter").GetComponent<CSprite>()!.m_Misc.m_Filename);
 
             // The practice's help shows on the first visit only; close it like a child, by its button.
             if (Shown(scene, "/Dialogs/PracticeHelp"))
@@ -72,7 +72,7 @@ public sealed class GameFlowTests : IDisposable
         scene.Tap("/Dialogs/PracticeExit/Panel/ContinueButton");
         scene.Wait(ScreenChange);
         Assert.True(Shown(scene, "/Tracing"), "continue leaves the practice running");
-        Assert.False(scene.Find("/Tracing").GetComponent<CTracingPlaceholder>()!.m_Closed);
+        Assert.NotEmpty(scene.Find("/Tracing").GetComponent<CMain>()!.m_DotObjects);
 
         if (home.StartsWith("/Dialogs", StringComparison.Ordinal))
         {
