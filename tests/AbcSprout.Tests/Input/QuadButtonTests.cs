@@ -260,4 +260,51 @@ public class QuadButtonTests
         w.Press(new Vector2(10, 10));
         Assert.Equal(1, rec.Count("Clicked"));
     }
+
+    [Theory]
+    [InlineData(T.RemoteClickOnly)]
+    [InlineData(T.External)]
+    public void A_refused_click_does_not_use_up_a_once_only_button(T type)
+    {
+        var (w, sprite, rec) = Button(type);
+        var rule = w.Recorder("Rule");
+        rule.Allow = false;
+        sprite.m_ButtonData.m_Rules.Add(InputWorld.Message(rule, "AreButtonsAllowed"));
+        w.Press(At);
+        Assert.False(sprite.m_Clicked);
+        w.Release(At);
+        w.Idle(15);
+        rule.Allow = true;
+        w.Press(At);
+        Assert.True(sprite.m_Clicked);
+        Assert.Equal(type == T.External ? 0 : 1, rec.Count("Clicked")); // an external click runs no list of its own
+        Assert.Equal(0.25f, sprite.m_ButtonData.m_InternalClickTime);
+    }
+
+    [Fact]
+    public void With_a_second_finger_resting_a_button_still_gets_its_press_and_its_release()
+    {
+        var (w, _, rec) = Button(T.Single);
+        var rest = new Vector2(-400, -200);
+        w.Frame((0, rest, TouchPhase.Began));
+        w.Frame((0, rest, TouchPhase.Stationary), (1, At, TouchPhase.Began));
+        w.Frame((0, rest, TouchPhase.Stationary), (1, At, TouchPhase.Stationary));
+        w.Frame((0, rest, TouchPhase.Stationary), (1, At, TouchPhase.Ended));
+        Assert.Equal(["Clicked", "SpriteClicked", "Released"], rec.Calls);
+    }
+
+    [Theory]
+    [InlineData(true, 1)]   // the resting finger lies on a blocker, the pressing one does not: a click
+    [InlineData(false, 0)]  // the pressing finger lies on the blocker: no click
+    public void Ui_blockers_test_the_finger_that_presses_not_the_lowest_one_down(bool restOnBlocker, int clicks)
+    {
+        var (w, _, rec) = Button(T.Single);
+        var blockerAt = restOnBlocker ? new Vector2(-400, -200) : At;
+        var blocker = w.Sprite(T.UIBlocker, blockerAt, register: false, name: "Blocker");
+        w.Game.m_UIData.m_UIBlockers.Add(blocker);
+        var rest = new Vector2(-400, -200);
+        w.Frame((0, rest, TouchPhase.Began));
+        w.Frame((0, rest, TouchPhase.Stationary), (1, At, TouchPhase.Began));
+        Assert.Equal(clicks, rec.Count("Clicked"));
+    }
 }
