@@ -200,6 +200,33 @@ public class AudioLibraryTests
         Assert.Single(w.Library.m_ActiveSpeechSounds);
     }
 
+    [Fact]
+    public void StopSpeech_drops_the_rest_of_the_play_list_too()
+    {
+        var w = new AudioWorld();
+        w.Library.CreatePlayList(["letter_a", "well_done", "letter_b"]);
+        w.Library.StopSpeech();
+        w.Library.PlaySpeech("letter_b,0,1,1.0"); // the next tapped letter
+        for (int i = 0; i < 5; i++)
+        {
+            w.Audio.Advance(10f);
+            w.Step();
+        }
+        Assert.Equal(["letter_a", "letter_b"], w.Audio.Played.ConvertAll(v => Path.GetFileNameWithoutExtension(v.Path)));
+        Assert.Empty(w.Library.m_PlayList);
+    }
+
+    [Fact]
+    public void A_name_that_is_no_clip_or_group_is_logged_once()
+    {
+        var w = new AudioWorld();
+        w.Library.PlaySpeech("leter_q,0,1,1.0");
+        w.Library.PlaySpeech("leter_q,0,1,1.0");
+        w.Library.Play("bonus,0,1,1.0");
+        Assert.Single(w.Audio.Played);
+        Assert.Single(w.Spine.Log.Lines, l => l.Contains("no clip or group named leter_q"));
+    }
+
     [Theory]
     [InlineData("music")]
     [InlineData("speech")]
@@ -246,6 +273,18 @@ public class AudioLibraryTests
         w.Library.EnableAudio(text);
         Assert.Equal((music, sfx, speech), (w.Library.m_GlobalMusicVolume, w.Library.m_GlobalSFXVolume, w.Library.m_GlobalSpeechVolume));
         Assert.Equal(after, w.Prefs.GetString("audioenabled"));
+    }
+
+    [Fact]
+    public void All_sound_off_sets_every_category_off_and_does_not_flip_one_already_off()
+    {
+        var prefs = new InMemoryPreferenceStore();
+        prefs.SetString("audioenabled", "1");
+        prefs.SetString("enableSFX", "0");
+        var w = new AudioWorld(prefs: prefs);
+        w.Library.ToggleAudio();
+        Assert.Equal(("0", "0", "0", "0"), (prefs.GetString("audioenabled"), prefs.GetString("enableSFX"), prefs.GetString("enableMusic"), prefs.GetString("enableSpeech")));
+        Assert.Equal((0f, 0f, 0f), (w.Library.m_GlobalMusicVolume, w.Library.m_GlobalSFXVolume, w.Library.m_GlobalSpeechVolume));
     }
 
     [Fact]
