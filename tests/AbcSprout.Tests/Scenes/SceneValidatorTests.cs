@@ -59,15 +59,10 @@ public class SceneValidatorTests
 
     private static List<AbcSprout.Engine.Scenes.SceneError> ValidateText(string json, string? clipList = null)
     {
-        var root = Path.Combine(Path.GetTempPath(), "abc-sprout-validator", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(root, "scenes"));
-        File.WriteAllText(Path.Combine(root, "scenes", "broken.json"), json);
-        if (clipList != null)
-        {
-            Directory.CreateDirectory(Path.Combine(root, "audio"));
-            File.WriteAllText(Path.Combine(root, "audio", "audio.txt"), clipList);
-        }
-        return SceneValidator.Validate(new LocalFileSystem(root, root), "scenes/broken.json");
+        using var root = new TempFolder("abc-sprout-validator");
+        root.Write("scenes/broken.json", json);
+        if (clipList != null) root.Write("audio/audio.txt", clipList);
+        return SceneValidator.Validate(new LocalFileSystem(root.Path, root.Path), "scenes/broken.json");
     }
 
     // One scene of each kind of target; the message under test is the sender's only one.

@@ -2,10 +2,10 @@ using System.Numerics;
 using AbcSprout.Engine;
 using AbcSprout.Engine.Input;
 
-namespace AbcSprout.Tests;
+namespace AbcSprout.TestSupport;
 
 /// <summary>An input source whose fingers (and, once a test sets it, mouse) a test sets frame by frame.</summary>
-internal sealed class FingerSource : IInputSource
+public sealed class FingerSource : IInputSource
 {
     private readonly List<TouchPoint> m_touches = new();
     private bool m_mousePresent;
