@@ -44,10 +44,7 @@ public sealed partial class CAudioLibrary : CSingleton<CAudioLibrary>
     [NonSerialized] public List<string> m_PlayList = new();
     [NonSerialized] public bool m_Initialised;
 
-    // Finished sounds, kept for the next requests so that playing makes no garbage. Only sounds no
-    // caller was ever given are kept: a handle someone holds must never turn into another sound.
-    private readonly Stack<CSound> m_freeSounds = new();
-    private const int MaxFreeSounds = 256;
+    private readonly SoundPool m_pool = new();
 
     // Names asked for that no item or group has, each logged once.
     private readonly HashSet<string> m_unknownNames = new(StringComparer.OrdinalIgnoreCase);
@@ -194,35 +191,15 @@ public sealed partial class CAudioLibrary : CSingleton<CAudioLibrary>
             Util.Log(this, "[ CAudio: clip list " + contentPath + " not found ]", null, Logging._LogType.Warning);
             return;
         }
-        int slash = contentPath.LastIndexOf('/');
-        string folder = slash >= 0 ? contentPath[..(slash + 1)] : "";
-        foreach (var raw in text.Split('\n'))
+        foreach (var entry in ClipList.Read(contentPath, text))
         {
-            var line = raw.Trim();
-            if (line.Length == 0 || line[0] == '#') continue;
-            var f = line.Split(',');
-            if (f.Length < 3 || !TryCategory(f[1].Trim(), out var type))
+            if (entry.Item == null)
             {
-                Util.Log(this, "[ CAudio: clip list line not understood: " + line + " ]", null, Logging._LogType.Warning);
+                Util.Log(this, "[ CAudio: clip list line not understood: " + entry.Line + " ]", null, Logging._LogType.Warning);
                 continue;
             }
-            float gain = 1f;
-            if (f.Length >= 4 && !float.TryParse(f[3], NumberStyles.Float, CultureInfo.InvariantCulture, out gain)) gain = 1f;
-            var list = type == _AudioType.Speech ? m_SpeechItems : m_AudioItems;
-            var name = f[0].Trim();
-            if (FindItem(list, name) != null) continue;
-            list.Add(new CAudioItem { m_Name = name, m_AudioType = type, m_AudioFile = folder + f[2].Trim(), m_Volume = gain });
-        }
-    }
-
-    private static bool TryCategory(string word, out _AudioType type)
-    {
-        switch (word.ToLowerInvariant())
-        {
-            case "music": type = _AudioType.Music; return true;
-            case "effects": case "sfx": type = _AudioType.SFX; return true;
-            case "speech": type = _AudioType.Speech; return true;
-            default: type = _AudioType.Music; return false;
+            var list = entry.Item.m_AudioType == _AudioType.Speech ? m_SpeechItems : m_AudioItems;
+            if (FindItem(list, entry.Item.m_Name) == null) list.Add(entry.Item);
         }
     }
 
@@ -361,38 +338,9 @@ public sealed partial class CAudioLibrary : CSingleton<CAudioLibrary>
         return sound;
     }
 
-    /// <summary>A sound for an item, reused from those the library has released (the caller sets its
-    /// volumes and unique name).</summary>
-    private CSound NewSound(CAudioItem item, int clip, bool loop, bool autoPlay)
-    {
-        CSound sound;
-        if (m_freeSounds.Count > 0)
-        {
-            sound = m_freeSounds.Pop();
-            sound.m_Source!.Reuse(Audio, loop);
-        }
-        else sound = new CSound { m_Source = new CAudioSource(Audio, loop) };
-        sound.m_Clip = clip;
-        sound.m_Name = item.m_Name;
-        sound.m_Loop = loop;
-        sound.m_Playing = autoPlay;
-        sound.m_LibraryItem = item;
-        sound.m_OriginalVolume = 0f;
-        sound.m_Modifiers.Clear();
-        sound.m_Source!.clip = clip;
-        sound.m_Source.clipGain = item.m_Volume;
-        return sound;
-    }
+    private CSound NewSound(CAudioItem item, int clip, bool loop, bool autoPlay) => m_pool.Take(Audio, item, clip, loop, autoPlay);
 
-    /// <summary>A sound the library is done with: its voice stops and the object, unchanged until then,
-    /// waits to be reused by a later request, unless a caller was given it: a handed-out sound (and one
-    /// without an item, from <see cref="Add"/>) is left to whoever holds it.</summary>
-    private void Release(CSound sound)
-    {
-        sound.m_Source?.Destroy();
-        if (sound.m_HandedOut || sound.m_LibraryItem == null || sound.m_Source == null || m_freeSounds.Count >= MaxFreeSounds) return;
-        m_freeSounds.Push(sound);
-    }
+    private void Release(CSound sound) => m_pool.Release(sound);
 
     public CAudioItem? GetItemFromLibrary(string _name, _AudioType _type) =>
         FindItem(_type == _AudioType.Speech ? m_SpeechItems : m_AudioItems, _name);

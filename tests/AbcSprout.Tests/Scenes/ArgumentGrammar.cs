@@ -134,13 +134,10 @@ internal sealed class SceneNames(IFileSystem files)
         foreach (var group in library.m_AudioGroups) names.Groups.Add(group.m_Name);
         if (library.m_ClipList.Length > 0)
         {
-            foreach (var raw in (files.ReadContentText(library.m_ClipList) ?? "").Split('\n'))
+            foreach (var entry in ClipList.Read(library.m_ClipList, files.ReadContentText(library.m_ClipList) ?? ""))
             {
-                var line = raw.Trim();
-                if (line.Length == 0 || line[0] == '#') continue;
-                var f = line.Split(',');
-                if (f.Length < 3) continue;
-                (f[1].Trim().Equals("speech", StringComparison.OrdinalIgnoreCase) ? names.Speech : names.Effects).Add(f[0].Trim());
+                if (entry.Item == null) continue;
+                (entry.Item.m_AudioType == CAudioLibrary._AudioType.Speech ? names.Speech : names.Effects).Add(entry.Item.m_Name);
             }
         }
         m_audio[library] = names;
