@@ -115,6 +115,34 @@ public class AudioLibraryTests
     }
 
     [Fact]
+    public void A_clip_added_by_path_plays_on_the_music_scale_with_its_own_level()
+    {
+        var w = new AudioWorld();
+        w.Library.SetVolume(0.5f, Kind.Music);
+        var sound = w.Library.Add("audio/effects/pop.wav", false, true, 0.4f)!;
+        Assert.Equal(0.5f * 0.4f, w.Last.Volume, 5);
+        Assert.Equal(0.4f, sound.m_OriginalVolume);
+        Assert.Null(sound.m_LibraryItem);
+    }
+
+    [Fact]
+    public void The_global_volume_calls_reach_the_sounds_that_are_playing()
+    {
+        var w = new AudioWorld();
+        w.Library.Play("music_loop,1,1,1.0");
+        w.Library.Play("bonus,0,1,1.0");
+        var voices = w.Audio.Played;
+
+        w.Library.SetVolume(0.2f); // the music volume, taken by every playing sound
+        Assert.Equal((0.2f, 0.2f), (voices[0].Volume, voices[1].Volume));
+
+        w.Library.SetVolume(0.6f, Kind.SFX);
+        w.Library.ResetVolume(0.7f, 1f); // each sound back to its category's volume
+        Assert.Equal((0.2f, 0.6f), (voices[0].Volume, voices[1].Volume));
+        Assert.All(w.Library.m_ActiveSounds, s => Assert.Equal(0.7f, s.m_OriginalVolume));
+    }
+
+    [Fact]
     public void PlayModifyPitch_raises_the_pitch_and_takes_the_unique_name_of_a_five_field_request()
     {
         var w = new AudioWorld();
@@ -380,6 +408,35 @@ public class PlayListTests
         w.Library.BuildCurrentDrawnBallsSpeech([7, 3, 12]);
         SpeakAll(w);
         Assert.Equal(["current_draw_balls", "3", "pause_1", "7", "pause_1", "and_the_number", "12"], Spoken(w));
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(35)]
+    [InlineData(40)]
+    public void The_drawn_ball_speech_says_the_whole_number(int ball)
+    {
+        var names = new[] { "ball", "drawn_ball", "has_been_drawn", "7", "number_7", "30", "number_30", "5", "40", "number_40" };
+        var seen = new HashSet<string>();
+        for (int seed = 0; seed < 40; seed++)
+        {
+            var w = new AudioWorld(l =>
+            {
+                foreach (var name in names)
+                    l.m_SpeechItems.Add(new CAudioLibrary.CAudioItem { m_Name = name, m_AudioFile = "audio/speech/" + name + ".wav", m_AudioType = Kind.Speech });
+            });
+            w.Spine.World.Random.Reseed(seed);
+            w.Library.BuildDrawnBallSpeechPattern(ball);
+            SpeakAll(w);
+            var spoken = Spoken(w);
+            // The number is said whole: the tens (or the number) and the units, in that order.
+            var number = spoken.FindAll(n => n is not ("ball" or "drawn_ball" or "has_been_drawn"));
+            var expected = ball switch { 7 => new[] { "7" }, 35 => new[] { "30", "5" }, _ => new[] { "40" } };
+            Assert.Equal(expected, number.ConvertAll(n => n.Replace("number_", "")));
+            foreach (var n in spoken) seen.Add(n);
+        }
+        Assert.Contains("has_been_drawn", seen); // the closing words come in some draws
+        Assert.Contains("drawn_ball", seen);
     }
 
     [Fact]

@@ -206,6 +206,18 @@ public class ClickListTests
         w.Release(new Vector2(300, 0));
         Assert.Equal(2, rec.Calls.Count);
     }
+
+    [Fact]
+    public void A_collect_list_on_release_gathers_only_in_the_frame_finger_0_lifts()
+    {
+        var (w, list, rec) = CollectList(CGenericClickList._ClickType.OnRelease);
+        w.Press(new Vector2(10, 10));
+        w.Hold(new Vector2(10, 10));
+        Assert.Empty(list.m_ObjectsClicked);
+        w.Release(new Vector2(10, 10));
+        Assert.Equal(["Tile"], list.m_ObjectsClicked.ConvertAll(o => o.Name));
+        Assert.Equal(0, rec.Count("Collected")); // gathered, nothing reported
+    }
 }
 
 internal sealed class ClickCounter : Component

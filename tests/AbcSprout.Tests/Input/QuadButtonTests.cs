@@ -307,4 +307,37 @@ public class QuadButtonTests
         w.Frame((0, rest, TouchPhase.Stationary), (1, At, TouchPhase.Began));
         Assert.Equal(clicks, rec.Count("Clicked"));
     }
+
+    [Fact]
+    public void The_click_offset_moves_the_touch_point_of_the_hit_test()
+    {
+        var (w, sprite, rec) = Button(T.Single);
+        var offset = w.World.CreateObject("Offset");
+        offset.Position = new Vector3(300, 0, 0);
+        sprite.m_ButtonData.m_ClickOffset = offset;
+        w.Press(At);  // the point tested is 300 to the right: off the button
+        Assert.Equal(0, rec.Count("Clicked"));
+        w.Release(At);
+        w.Idle(15);
+        w.Press(At - new Vector2(300, 0));
+        Assert.Equal(1, rec.Count("Clicked"));
+    }
+
+    [Fact]
+    public void A_double_click_release_while_dragging_ends_the_drag()
+    {
+        var (w, sprite, rec) = Button(T.DoubleClick, w => w.Game.m_ClickSettings.m_SameClickObject = true);
+        w.ClickSettings.m_OnDragReleaseMessages.Add(InputWorld.Message(rec, "Fired"));
+        w.Press(At);
+        w.Release(At);
+        w.Press(At);
+        Assert.Equal(1, rec.Count("Clicked"));
+        var dragged = w.World.CreateObject("Dragged");
+        w.ClickSettings.m_ObjectBeingDragged = dragged;
+        w.Release(At);
+        Assert.Equal(1, rec.Count("Released"));
+        Assert.Equal(1, rec.Count("Fired"));
+        Assert.Null(w.ClickSettings.m_ObjectBeingDragged);
+        Assert.Null(w.ClickSettings.m_OnClickedSprite);
+    }
 }

@@ -148,4 +148,15 @@ public class TouchSlotTests
         Assert.Equal(distance, slot.m_fDistance, 3);
         Assert.Equal(allowSwipe ? start + new Vector2(30, 40) : start, slot.m_vPosition);
     }
+
+    [Fact]
+    public void ClearTouch_ends_the_finger_in_the_next_frame()
+    {
+        var w = new InputWorld();
+        w.Press(Vector2.Zero);
+        w.Controller.ClearTouch(0);
+        w.Hold(Vector2.Zero);
+        Assert.Equal(S.Released, w.Controller.m_BaseTouch[0].m_PrevState);
+        Assert.Null(w.Controller.m_Touch);
+    }
 }
