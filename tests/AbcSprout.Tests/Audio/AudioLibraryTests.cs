@@ -123,6 +123,8 @@ public class AudioLibraryTests
         Assert.Equal(0.5f * 0.4f, w.Last.Volume, 5);
         Assert.Equal(0.4f, sound.m_OriginalVolume);
         Assert.Null(sound.m_LibraryItem);
+        w.Library.SetVolume(0.25f, Kind.Music); // it follows the music volume
+        Assert.Equal(0.25f * 0.4f, w.Last.Volume, 5);
     }
 
     [Fact]
@@ -140,6 +142,36 @@ public class AudioLibraryTests
         w.Library.ResetVolume(0.7f, 1f); // each sound back to its category's volume
         Assert.Equal((0.2f, 0.6f), (voices[0].Volume, voices[1].Volume));
         Assert.All(w.Library.m_ActiveSounds, s => Assert.Equal(0.7f, s.m_OriginalVolume));
+    }
+
+    [Fact]
+    public void A_fade_moves_to_a_target_above_zero_and_a_clearing_fade_replaces_an_earlier_stop()
+    {
+        var w = new AudioWorld();
+        w.Library.SetVolume(0.8f, Kind.Music);
+        w.Library.Play("music_loop,1,1,1.0");
+        var sound = w.Library.m_ActiveSounds[0];
+        w.Library.StopAndDelete("music,0,0.5");
+        w.Library.Fade("music,1,2,0.2,0"); // clears the stop: the music plays on
+        w.Step(50);
+        Assert.InRange(w.Last.Volume, 0.49f, 0.52f); // half way from 0.8 to 0.2
+        w.Step(60);
+        Assert.Equal(0.2f, sound.m_Source!.volume, 3);
+        Assert.True(w.Audio.IsPlaying(w.Last.Id));
+        Assert.Single(sound.m_Modifiers);
+    }
+
+    [Fact]
+    public void A_clips_own_level_from_the_clip_list_sounds_under_its_category()
+    {
+        var w = new AudioWorld(l => { l.m_AudioItems.Clear(); l.m_ClipList = "audio/audio.txt"; });
+        var item = w.Library.GetItemFromLibrary("bonus", Kind.SFX)!;
+        item.m_Volume = 0.5f;
+        w.Library.SetVolume(0.4f, Kind.SFX);
+        w.Library.Play("bonus,0,1,1.0");
+        Assert.Equal(0.2f, w.Last.Volume, 5);
+        w.Library.SetVolume(0.8f, Kind.SFX);
+        Assert.Equal(0.4f, w.Last.Volume, 5);
     }
 
     [Fact]
@@ -276,6 +308,18 @@ public class AudioLibraryTests
         w.Library.Fade("music_loop,1,1,1,0");
         w.Step(10);
         Assert.Equal(0f, voices[0].Volume);
+    }
+
+    [Theory]
+    [InlineData("enableMusic", 0f, CAudioLibrary.DEFAULT_SFX_VOLUME, CAudioLibrary.DEFAULT_SPEECH_VOLUME)]
+    [InlineData("enableSFX", CAudioLibrary.DEFAULT_MUSIC_VOLUME, 0f, CAudioLibrary.DEFAULT_SPEECH_VOLUME)]
+    [InlineData("enableSpeech", CAudioLibrary.DEFAULT_MUSIC_VOLUME, CAudioLibrary.DEFAULT_SFX_VOLUME, 0f)]
+    public void A_category_stored_off_starts_silent_and_the_others_at_the_mix(string key, float music, float sfx, float speech)
+    {
+        var prefs = new InMemoryPreferenceStore();
+        prefs.SetString(key, "0");
+        var w = new AudioWorld(prefs: prefs);
+        Assert.Equal((music, sfx, speech), (w.Library.m_GlobalMusicVolume, w.Library.m_GlobalSFXVolume, w.Library.m_GlobalSpeechVolume));
     }
 
     [Fact]

@@ -208,6 +208,18 @@ public class ClickListTests
     }
 
     [Fact]
+    public void A_collect_double_click_window_closes_after_its_time()
+    {
+        var (w, list, rec) = CollectList(CGenericClickList._ClickType.DoubleClick);
+        list.m_DoubleClickTimer = 0.1f;
+        w.Press(Vector2.Zero);
+        w.Release(Vector2.Zero);
+        w.Idle(10); // 0.2 s
+        w.Press(Vector2.Zero);
+        Assert.Equal(0, rec.Count("Collected"));
+    }
+
+    [Fact]
     public void A_collect_list_on_release_gathers_only_in_the_frame_finger_0_lifts()
     {
         var (w, list, rec) = CollectList(CGenericClickList._ClickType.OnRelease);

@@ -84,6 +84,26 @@ public class StickAndPanTests
     }
 
     [Fact]
+    public void The_stick_shows_its_trail_a_moment_after_the_press_and_hides_it_on_the_release()
+    {
+        var w = new InputWorld();
+        var stick = w.World.CreateObject("Stick").AddComponent<CTouchController>();
+        var trail = w.World.CreateObject("Trail").AddComponent<TrailProbe>();
+        stick.m_TrailRenderer = trail.SceneObject;
+        w.Idle(5);
+        trail.Times.Clear();
+        w.Press(Vector2.Zero);
+        Assert.Equal([-1f], trail.Times);
+        w.Hold(Vector2.Zero); // 0.04 s
+        w.Hold(Vector2.Zero);
+        Assert.Equal(-1f, trail.Times[^1]);
+        w.Hold(Vector2.Zero); // 0.06 s: past the 0.05 s delay
+        Assert.Equal([-1f, 0.8f], trail.Times);
+        w.Release(Vector2.Zero);
+        Assert.Equal(-1f, trail.Times[^1]);
+    }
+
+    [Fact]
     public void After_the_release_the_sticks_speed_runs_down_by_its_inertia()
     {
         var w = new InputWorld();
@@ -100,7 +120,15 @@ public class StickAndPanTests
         w.Release(new Vector2(stick.m_MaxDistance, 0));
         w.Idle(10); // 0.2 s at 1 per second
         Assert.Equal(0.8f, stick.m_Speed, 2);
+        Assert.InRange(stick.m_Distance, 0f, stick.m_MaxDistance * 0.8f); // the distance fades with the speed
         w.Idle(100);
         Assert.Equal(0f, stick.m_Speed);
     }
+}
+
+/// <summary>Stands in for the stick's trail effect: records the times it is given.</summary>
+internal sealed class TrailProbe : AbcSprout.Engine.Component
+{
+    public readonly List<float> Times = new();
+    public void SetTime(float seconds) => Times.Add(seconds);
 }

@@ -150,6 +150,17 @@ public class TouchSlotTests
     }
 
     [Fact]
+    public void A_moving_finger_counts_the_time_it_has_moved_and_a_new_press_starts_again()
+    {
+        var w = new InputWorld();
+        w.Press(Vector2.Zero);
+        for (int i = 1; i <= 5; i++) w.Frame((0, new Vector2(i, 0), TouchPhase.Moved));
+        Assert.Equal(5 * 0.02f, w.Controller.m_BaseTouch[0].m_fHeldFor, 4);
+        w.Release(new Vector2(5, 0));
+        Assert.Equal(0f, w.Controller.m_BaseTouch[0].m_fHeldFor);
+    }
+
+    [Fact]
     public void ClearTouch_ends_the_finger_in_the_next_frame()
     {
         var w = new InputWorld();
