@@ -11,17 +11,17 @@ namespace AbcSprout.App;
 /// </summary>
 internal sealed class RootRequests(Game game)
 {
-    private volatile bool m_ShowAdvertOnMainThread;
-    private volatile bool m_UpdateNPAPrefs;
-    private volatile string m_NPAPrefsString = "";
+    private volatile bool m_showAdvert;
+    private volatile bool m_updateNpaPrefs;
+    private volatile string m_npaPrefsString = "";
 
-    public bool ShowAdvertOnMainThread { get => m_ShowAdvertOnMainThread; set => m_ShowAdvertOnMainThread = value; }
-    public bool UpdateNPAPrefs { get => m_UpdateNPAPrefs; set => m_UpdateNPAPrefs = value; }
-    public string NPAPrefsString { set => m_NPAPrefsString = value ?? ""; }
+    public bool ShowAdvertOnMainThread { get => m_showAdvert; set => m_showAdvert = value; }
+    public bool UpdateNPAPrefs { get => m_updateNpaPrefs; set => m_updateNpaPrefs = value; }
+    public string NPAPrefsString { set => m_npaPrefsString = value ?? ""; }
 
     public void CarryOut(IPreferenceStore? prefs)
     {
-        if (m_ShowAdvertOnMainThread)
+        if (m_showAdvert)
         {
             var front = game.m_AdvertMediationServerComp;
             if (front != null && !front.SceneObject.ActiveInHierarchy)
@@ -30,12 +30,12 @@ internal sealed class RootRequests(Game game)
                 front.SceneObject.SetActive(true);
                 front.SceneObject.SendMessage("SetOpenAtStartAllowed", true);
             }
-            m_ShowAdvertOnMainThread = false;
+            m_showAdvert = false;
         }
 
-        if (m_UpdateNPAPrefs)
+        if (m_updateNpaPrefs)
         {
-            var value = m_NPAPrefsString;
+            var value = m_npaPrefsString;
             Util.Log(game, "[ UpdateNPAPrefs: " + value + " ]", null, Logging._LogType.General);
             if (prefs != null)
             {
@@ -43,7 +43,7 @@ internal sealed class RootRequests(Game game)
                 else if (value is "0" or "1") prefs.SetString(Game.NpaKey, value);
                 prefs.Save();
             }
-            m_UpdateNPAPrefs = false;
+            m_updateNpaPrefs = false;
         }
     }
 }

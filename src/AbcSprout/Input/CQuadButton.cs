@@ -9,7 +9,7 @@ using MessageData = AbcSprout.App.ComponentMessenger.MessageData;
 namespace AbcSprout.Input;
 
 /// <summary>
-/// The button behaviour every sprite carries. <see cref="Click"/> is the one decision point: enable
+/// The button behaviour every sprite carries. <see cref="Click(bool)"/> is the one decision point: enable
 /// and timing gates, rules, the shared click settings that follow a press across frames, the message
 /// lists (the sprite is their sender) and the click sound. The sprite hands its broadcast to
 /// <see cref="ProcessGenericClicks"/>, which hit-tests the touch points and calls Click by type, and
