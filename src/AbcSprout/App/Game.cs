@@ -95,10 +95,10 @@ public sealed class Game : Component
     public string NPAPrefsString { set => m_requests.NPAPrefsString = value; }
 
     /// <summary>Whether a UI blocker lies under the finger of that slot in this frame's broadcast.</summary>
-    public bool IsTouchBlocked(int slot) => m_clickBroadcast.IsBlocked(slot);
+    internal bool IsTouchBlocked(int slot) => m_clickBroadcast.IsBlocked(slot);
 
     /// <summary>Blocks the finger of that slot for the rest of this frame's broadcast (a blocker button was hit).</summary>
-    public void BlockTouch(int slot) => m_clickBroadcast.Block(slot);
+    internal void BlockTouch(int slot) => m_clickBroadcast.Block(slot);
 
     // ---- start-up -------------------------------------------------------------------------
 
