@@ -174,6 +174,17 @@ public class AudioLibraryTests
         Assert.Equal(0.4f, w.Last.Volume, 5);
     }
 
+    [Theory]
+    [InlineData("0.5", 0.5f)]
+    [InlineData("loud", CAudioLibrary.DEFAULT_SFX_VOLUME)] // not a number: unchanged
+    public void The_volume_message_targets_take_a_number(string text, float expected)
+    {
+        var w = new AudioWorld();
+        w.Library.SetSFXVolume(text);
+        w.Library.SetMusicVolume(text);
+        Assert.Equal((expected, expected), (w.Library.m_GlobalSFXVolume, w.Library.m_GlobalMusicVolume));
+    }
+
     [Fact]
     public void PlayModifyPitch_raises_the_pitch_and_takes_the_unique_name_of_a_five_field_request()
     {

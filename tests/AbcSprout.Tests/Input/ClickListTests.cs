@@ -220,6 +220,25 @@ public class ClickListTests
     }
 
     [Fact]
+    public void Members_are_added_once_removed_and_cleared_and_DisableTime_keeps_the_list_off()
+    {
+        var (w, list, member) = ForwardList();
+        var other = w.World.CreateObject("Other");
+        list.Add(other);
+        list.Add(other);
+        list.Add(member.SceneObject);
+        Assert.Equal(["Member", "Other"], list.m_ProcessGenericClicks.ConvertAll(o => o.Name));
+        list.Remove(member.SceneObject);
+        Assert.Equal(["Other"], list.m_ProcessGenericClicks.ConvertAll(o => o.Name));
+        list.Clear();
+        Assert.Empty(list.m_ProcessGenericClicks);
+
+        list.DisableTime("0.1");
+        w.Idle(20);
+        Assert.False(list.m_Enable);
+    }
+
+    [Fact]
     public void A_collect_list_on_release_gathers_only_in_the_frame_finger_0_lifts()
     {
         var (w, list, rec) = CollectList(CGenericClickList._ClickType.OnRelease);
