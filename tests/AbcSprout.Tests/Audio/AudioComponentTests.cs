@@ -56,6 +56,29 @@ public class AudioComponentTests
         Assert.False(on.ActiveSelf || off.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("1", true, false)]
+    [InlineData("0", false, true)]
+    public void The_audio_check_applies_once_and_shows_the_button_of_the_stored_switch(string stored, bool onShown, bool offShown)
+    {
+        var prefs = new InMemoryPreferenceStore();
+        prefs.SetString("audioenabled", "1");
+        var w = new AudioWorld(prefs: prefs);
+        var on = w.Spine.World.CreateObject("AudioOn");
+        var off = w.Spine.World.CreateObject("AudioOff");
+        var check = w.Spine.World.CreateObject("Check").AddComponent<CAudioCheck>();
+        check.m_AudioOnButtonOn = on;
+        check.m_AudioOnButtonOff = off;
+        w.Step(2);
+        w.Library.SetVolume(0.5f, CAudioLibrary._AudioType.SFX);
+        w.Step(5); // applied once: later steps leave the volumes alone
+        Assert.Equal(0.5f, w.Library.m_GlobalSFXVolume);
+
+        prefs.SetString("audioenabled", stored);
+        check.ShowAudioButton(true);
+        Assert.Equal((onShown, offShown), (on.ActiveSelf, off.ActiveSelf));
+    }
+
     [Fact]
     public void The_audio_check_waits_for_the_library_and_the_player_data_whatever_the_scene_order()
     {

@@ -308,6 +308,43 @@ public class QuadButtonTests
         Assert.Equal(clicks, rec.Count("Clicked"));
     }
 
+    [Theory]
+    [InlineData(false, 2)] // the press reports the sprite with a sound, the release clicks with one
+    [InlineData(true, 2)]  // the first tap records the sprite with a sound, the second press clicks with one
+    public void A_double_click_button_sounds_on_its_first_press_and_on_its_click(bool sameObject, int sounds)
+    {
+        AbcSprout.Tests.Audio.AudioWorld.DropLibraryOfEarlierWorlds();
+        var audio = new RecordingAudioService();
+        var (w, sprite, rec) = Button(T.DoubleClick, w =>
+        {
+            w.World.Services.Set<IAudioService>(audio);
+            w.Game.m_ClickSettings.m_SameClickObject = sameObject;
+        });
+        var library = w.World.CreateObject("Audio").AddComponent<CAudioLibrary>();
+        library.m_AudioItems.Add(new CAudioLibrary.CAudioItem { m_Name = "click", m_AudioFile = "audio/effects/click.wav", m_AudioType = CAudioLibrary._AudioType.SFX });
+        sprite.m_ButtonData.m_AudioSettings.m_Audio = "click";
+        w.Idle();
+        w.Press(At);
+        w.Release(At);
+        if (sameObject) w.Press(At);
+        Assert.Equal(1, rec.Count("Clicked"));
+        Assert.Equal(sounds, audio.Played.Count);
+    }
+
+    [Theory]
+    [InlineData(T.Swipe)]
+    [InlineData(T.Continuous)]
+    public void A_swipe_button_processes_its_release_list_when_the_finger_lifts_on_it(T type)
+    {
+        var (w, _, rec) = Button(type);
+        w.Press(At);
+        w.Hold(At);
+        w.Release(At);
+        Assert.Equal(1, rec.Count("Released"));
+        w.Idle(3);
+        Assert.Equal(1, rec.Count("Released"));
+    }
+
     [Fact]
     public void The_click_offset_moves_the_touch_point_of_the_hit_test()
     {

@@ -161,6 +161,31 @@ public class TouchSlotTests
     }
 
     [Fact]
+    public void The_mouse_and_a_touch_finger_never_take_over_each_others_slot()
+    {
+        var w = new InputWorld();
+        var at = InputWorld.Screen(Vector2.Zero);
+        // A finger holds slot 0: the mouse pressed meanwhile neither presses nor moves it.
+        w.Press(Vector2.Zero);
+        w.Spine.Fingers.Mouse(true, at + new Vector2(200, 0));
+        w.Hold(Vector2.Zero);
+        Assert.Equal((S.Swiping, at), (w.Controller.m_BaseTouch[0].m_PrevState, w.Controller.m_BaseTouch[0].m_vPosition));
+        w.Release(Vector2.Zero);
+        Assert.Equal(S.Released, w.Controller.m_BaseTouch[0].m_PrevState);
+        w.Spine.Fingers.Mouse(false, at);
+        w.Idle(2);
+
+        // The mouse holds slot 0: a touch ending on finger 0 does not release it.
+        w.Spine.Fingers.Mouse(true, at);
+        w.Idle();
+        w.Release(Vector2.Zero);
+        Assert.Equal(S.Swiping, w.Controller.m_BaseTouch[0].m_PrevState);
+        w.Spine.Fingers.Mouse(false, at);
+        w.Idle();
+        Assert.Equal(S.Released, w.Controller.m_BaseTouch[0].m_PrevState);
+    }
+
+    [Fact]
     public void ClearTouch_ends_the_finger_in_the_next_frame()
     {
         var w = new InputWorld();
