@@ -78,7 +78,7 @@ public sealed class HostCommandLineTests
     [InlineData("--log", "{folder}", "is a folder")]
     public void A_bad_value_is_explained_in_words_not_type_names(string option, string value, string reason)
     {
-        using var folder = new Window.TempFolder();
+        using var folder = new TempFolder();
         var error = new StringWriter();
 
         var exit = HostCommandLine.Parse([option, value.Replace("{folder}", folder.Path)], TextWriter.Null, error, out _);
@@ -95,7 +95,7 @@ public sealed class HostCommandLineTests
     [InlineData("@{self}")]          // a file that names itself
     public void Response_files_are_not_expanded(string content)
     {
-        using var folder = new Window.TempFolder();
+        using var folder = new TempFolder();
         var file = folder.File("args.rsp");
         File.WriteAllText(file, content.Replace("{folder}", folder.Path).Replace("{self}", file));
         foreach (var argument in new[] { "@" + file, "@" + folder.Path })
