@@ -105,7 +105,19 @@ public sealed class DesktopGame : Game
     public int LastDrawCalls { get; private set; }
     public int LastVertices { get; private set; }
 
+    /// <summary>Draw calls of the scene the last time it was drawn, and how many frames drew it or
+    /// showed the kept image of it instead.</summary>
+    public int SceneDrawCalls { get; private set; }
+    public int SceneRedraws { get; private set; }
+    public int RetainedFrames { get; private set; }
+
     public MeshBatchRenderer? Renderer => m_renderer;
+
+    /// <summary>The main thread's CPU time per frame since the first frame, waits excluded: what the
+    /// app costs the machine.</summary>
+    public TimeSpan MainThreadCpuPerFrame => FramesRun <= 1 ? TimeSpan.Zero : (ThreadCpuClock.Now - m_cpuAtFirstFrame) / (FramesRun - 1);
+
+    private TimeSpan m_cpuAtFirstFrame;
 
     protected override void Initialize()
     {
@@ -157,6 +169,7 @@ public sealed class DesktopGame : Game
         // A launched app starts in focus: the app restores what it keeps across focus changes then.
         if (m_focusSent == null) SendFocus(true);
         float delta = (float)Math.Clamp(gameTime.ElapsedGameTime.TotalSeconds, 0, MaxFrameSeconds);
+        if (FramesRun == 0) m_cpuAtFirstFrame = ThreadCpuClock.Now;
         m_world.Frame(delta);
         FramesRun++;
         m_frameUndrawn = true;
@@ -230,12 +243,15 @@ public sealed class DesktopGame : Game
         renderer.BeginFrame();
         var pp = GraphicsDevice.PresentationParameters;
         GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-        renderer.DrawScene(m_world.RenderList);
+        renderer.DrawScene(m_world.RenderList, pp.BackBufferWidth, pp.BackBufferHeight);
         m_overlay.Begin(pp.BackBufferWidth, pp.BackBufferHeight);
         m_world.DrawOverlay(m_overlay);
         renderer.Draw(m_overlay.Quads, MeshBatchRenderer.ScreenProjection(pp.BackBufferWidth, pp.BackBufferHeight));
         LastDrawCalls = renderer.DrawCalls;
         LastVertices = renderer.Vertices;
+        SceneDrawCalls = renderer.SceneDrawCalls;
+        SceneRedraws = renderer.SceneRedraws;
+        RetainedFrames = renderer.RetainedFrames;
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
@@ -262,7 +278,7 @@ public sealed class DesktopGame : Game
         m_world.Quit();
         if (m_options.Frames > 0)
             m_log?.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"[ Host ] {FramesRun} frames, {AverageWorkMilliseconds:0.00} ms of work per frame, {LastDrawCalls} draw calls and {LastVertices} vertices in the last frame"));
+                $"[ Host ] {FramesRun} frames, {AverageWorkMilliseconds:0.00} ms of work per frame, {MainThreadCpuPerFrame.TotalMilliseconds:0.000} ms of main-thread CPU per frame, {LastDrawCalls} draw calls and {LastVertices} vertices in the last frame, the scene drawn {SceneRedraws} times and kept {RetainedFrames} times"));
     }
 
     private void SendFocus(bool hasFocus)

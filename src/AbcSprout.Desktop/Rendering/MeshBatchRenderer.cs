@@ -18,6 +18,7 @@ public sealed class MeshBatchRenderer : IDisposable
     private readonly BatchBuilder m_builder = new();
     private readonly GpuBuffers m_sceneBuffers = new();
     private readonly GpuBuffers m_otherBuffers = new();
+    private readonly RetainedImage m_retained;
 
     public MeshBatchRenderer(GraphicsDevice device)
     {
@@ -31,7 +32,17 @@ public sealed class MeshBatchRenderer : IDisposable
             World = Matrix.Identity,
             View = Matrix.Identity,
         };
+        m_retained = new RetainedImage(device);
     }
+
+    /// <summary>Frames shown from the kept image of the scene, without drawing the scene.</summary>
+    public int RetainedFrames { get; private set; }
+
+    /// <summary>Frames in which the scene was drawn.</summary>
+    public int SceneRedraws { get; private set; }
+
+    /// <summary>Draw calls of the scene the last time it was drawn.</summary>
+    public int SceneDrawCalls { get; private set; }
 
     public TextureCache Textures { get; }
 
@@ -45,6 +56,37 @@ public sealed class MeshBatchRenderer : IDisposable
     {
         DrawCalls = 0;
         Vertices = 0;
+    }
+
+    /// <summary>
+    /// Draws the scene into the current target of the given size. The scene is drawn into a kept
+    /// image only when something drawn changed (<see cref="RenderStamp"/>, the list, a camera, the
+    /// size); a still frame is that image, one full-screen quad.
+    /// </summary>
+    public void DrawScene(RenderList list, int width, int height)
+    {
+        if (m_retained.IsCurrent(list, width, height))
+        {
+            m_retained.Show(m_effect);
+            DrawCalls++;
+            Vertices += 4;
+            RetainedFrames++;
+            return;
+        }
+        var target = m_retained.BeginDraw(width, height);
+        if (target == null)
+        {
+            DrawScene(list);
+            return;
+        }
+        int calls = DrawCalls;
+        DrawScene(list);
+        SceneDrawCalls = DrawCalls - calls;
+        SceneRedraws++;
+        m_retained.EndDraw(list);
+        m_retained.Show(m_effect);
+        DrawCalls++;
+        Vertices += 4;
     }
 
     /// <summary>Draws every pass of the list; with no camera at all the screen is cleared to black.</summary>
@@ -154,6 +196,7 @@ public sealed class MeshBatchRenderer : IDisposable
     public void Dispose()
     {
         m_effect.Dispose();
+        m_retained.Dispose();
         m_sceneBuffers.Dispose();
         m_otherBuffers.Dispose();
         Textures.Dispose();

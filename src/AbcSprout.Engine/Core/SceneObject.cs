@@ -130,6 +130,7 @@ public sealed class SceneObject
 
     private void MarkTransformDirty()
     {
+        Rendering.RenderStamp.Bump();
         if (m_transformDirty && m_children.Count == 0) return;
         m_transformDirty = true;
         for (int i = 0; i < m_children.Count; i++) m_children[i].MarkTransformDirty();

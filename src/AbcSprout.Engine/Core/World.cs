@@ -96,7 +96,7 @@ public sealed class World
     internal void MarkStructureChanged()
     {
         m_structureDirty = true;
-        RenderListStamp++;
+        MarkRenderListChanged();
     }
 
     /// <summary>
@@ -107,7 +107,11 @@ public sealed class World
     /// </summary>
     public int RenderListStamp { get; private set; }
 
-    internal void MarkRenderListChanged() => RenderListStamp++;
+    internal void MarkRenderListChanged()
+    {
+        RenderListStamp++;
+        RenderStamp.Bump();
+    }
 
     /// <summary>Finds an object by its path "/Root/Child"; the leading "/" may be left out.</summary>
     public SceneObject? Find(string path)

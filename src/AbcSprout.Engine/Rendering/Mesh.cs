@@ -62,6 +62,7 @@ public sealed class Mesh
     /// <summary>Call after writing the arrays: recomputes the bounds and bumps the version.</summary>
     public void MarkChanged()
     {
+        RenderStamp.Bump();
         Version++;
         RebuildCount++;
         if (VertexCount == 0) { LocalBounds = default; return; }

@@ -20,7 +20,13 @@ public sealed class MeshRenderer : Component
         set { if (ReferenceEquals(m_mesh, value)) return; m_mesh = value; Changed(); }
     }
 
-    public Material? Material { get; set; }
+    public Material? Material
+    {
+        get => m_material;
+        set { if (ReferenceEquals(m_material, value)) return; m_material = value; RenderStamp.Bump(); }
+    }
+
+    private Material? m_material;
 
     public int SortingLayer
     {

@@ -95,10 +95,13 @@ public sealed class DesktopWindowTests
         int ink = shot.CountNear((int)rect.x, (int)rect.y - 4, (int)rect.width, (int)rect.height + 8, (255, 255, 255));
         Assert.True(ink > 40, $"only {ink} text pixels in the frame-rate rectangle");
 
-        // Quad, the two squares (one untextured batch), the overlay's glyphs.
-        var figures = Regex.Match(run.Output, @"draw-calls=(\d+) vertices=(\d+)");
+        // The scene: the quad and the two squares (one untextured batch). The last frame of a still
+        // scene is its kept image and the overlay's glyphs.
+        var figures = Regex.Match(run.Output, @"draw-calls=(\d+) vertices=(\d+) .* scene-draw-calls=(\d+) scene-redraws=(\d+) retained-frames=(\d+)");
         Assert.True(figures.Success, run.ToString());
-        Assert.Equal(3, int.Parse(figures.Groups[1].Value));
+        Assert.Equal(2, int.Parse(figures.Groups[3].Value));
+        Assert.Equal(2, int.Parse(figures.Groups[1].Value));
+        Assert.True(int.Parse(figures.Groups[5].Value) > 0, run.Output);
         Assert.Single(Lines(run.Output, "quit"));
     }
 
