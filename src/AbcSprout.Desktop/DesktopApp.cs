@@ -13,6 +13,8 @@ public static class DesktopApp
     {
         if (!TryLoadScript(options, out var script)) return HostCommandLine.UsageExitCode;
         var world = CreateWorld(options);
+        // The sheets decode on worker threads while the audio, the scene and the window start.
+        (world.Services.TryGet<IResources>() as ContentResources)?.Prefetch("atlases", "fonts");
         using var audio = Audio.DesktopAudioService.Register(world);
         AppInfo.RegisterSceneTypes();
         var scene = LoadScene(world, AppInfo.MainScene);

@@ -84,6 +84,8 @@ public sealed class MeshBatchRenderer : IDisposable
         SceneDrawCalls = DrawCalls - calls;
         SceneRedraws++;
         m_retained.EndDraw(list);
+        // Leaving the image for the screen sets the screen's whole viewport: back to the one asked for.
+        m_device.Viewport = new Viewport(0, 0, width, height);
         m_retained.Show(m_effect);
         DrawCalls++;
         Vertices += 4;

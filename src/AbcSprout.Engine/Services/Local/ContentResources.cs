@@ -7,16 +7,35 @@ namespace AbcSprout.Engine.Services.Local;
 public sealed class ContentResources(IFileSystem files, IPlatformLog? log = null) : IResources
 {
     private readonly Dictionary<string, Texture?> m_textures = new(StringComparer.Ordinal);
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<PngDecoder.Image?>> m_decoding = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Starts decoding every PNG below the content folders on worker threads, so the images are
+    /// ready (or nearly) when the scene asks for them while the window opens. A look-up of an image
+    /// being decoded waits for it; one never asked for costs only its worker's time.
+    /// </summary>
+    public void Prefetch(params string[] folders)
+    {
+        foreach (var folder in folders)
+            foreach (var path in files.ListContent(folder, "*.png"))
+                m_decoding.TryAdd(path, Task.Run(() => Decode(path)));
+    }
+
+    private PngDecoder.Image? Decode(string key)
+    {
+        var bytes = files.ReadContentBytes(key);
+        return bytes == null ? null : PngDecoder.TryDecode(bytes);
+    }
 
     public Texture? LoadTexture(string path)
     {
         var key = path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? path : path + ".png";
         if (m_textures.TryGetValue(key, out var cached)) return cached;
         Texture? texture = null;
-        var bytes = files.ReadContentBytes(key);
-        if (bytes != null)
+        var bytes = m_decoding.ContainsKey(key) ? null : files.ReadContentBytes(key);
+        if (m_decoding.TryRemove(key, out var decoding) || bytes != null)
         {
-            var image = PngDecoder.TryDecode(bytes);
+            var image = decoding != null ? decoding.GetAwaiter().GetResult() : PngDecoder.TryDecode(bytes!);
             if (image != null) texture = new Texture(key, image.Width, image.Height, image.Rgba);
             else log?.Error($"[ Resources: {key} is not a readable PNG ]");
         }
