@@ -73,17 +73,21 @@ public sealed class MeshBatchRenderer : IDisposable
             RetainedFrames++;
             return;
         }
-        var target = m_retained.BeginDraw(width, height);
+        var target = m_retained.CameToRest(list, width, height) ? m_retained.BeginDraw(width, height) : null;
         if (target == null)
         {
+            int direct = DrawCalls;
             DrawScene(list);
+            SceneDrawCalls = DrawCalls - direct;
+            SceneRedraws++;
+            m_retained.DrawnDirect(list, width, height);
             return;
         }
         int calls = DrawCalls;
         DrawScene(list);
         SceneDrawCalls = DrawCalls - calls;
         SceneRedraws++;
-        m_retained.EndDraw(list);
+        m_retained.EndDraw(list, width, height);
         // Leaving the image for the screen sets the screen's whole viewport: back to the one asked for.
         m_device.Viewport = new Viewport(0, 0, width, height);
         m_retained.Show(m_effect);
