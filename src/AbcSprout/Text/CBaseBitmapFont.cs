@@ -96,6 +96,13 @@ public class CBaseBitmapFont : CBitmapFontNode
     [NonSerialized] private string? m_GeneratedText;
     [NonSerialized] private string? m_GeneratedFont;
 
+    // Line and tag records of earlier layouts, and the line texts seen lately found by their characters:
+    // laying out a text shown before (a score, a swapped letter) makes no new objects.
+    [NonSerialized] private readonly List<CStringData> m_SpareLines = new();
+    [NonSerialized] private readonly List<CColourPositionID> m_SpareTags = new();
+    [NonSerialized] private readonly Dictionary<string, string> m_LineTexts = new(StringComparer.Ordinal);
+    private const int MaxKeptLineTexts = 64;
+
     public bool IsIntialised => m_FreshInstall <= 0;
     public List<CStringData> Strings => m_Strings;
     public List<Vector3> StoredPositions => m_StoredPositions;
@@ -358,6 +365,7 @@ public class CBaseBitmapFont : CBitmapFontNode
     /// <summary>Finds the colour tags of the shown text, removes them and works out where each starts.</summary>
     public void StripColourData()
     {
+        m_SpareTags.AddRange(m_ColourChangePositionIDs);
         m_ColourChangePositionIDs.Clear();
         var text = m_Settings.m_DefaultText;
         if (text.IndexOf("[#", StringComparison.Ordinal) < 0) return;
@@ -369,7 +377,9 @@ public class CBaseBitmapFont : CBitmapFontNode
             if (c == ' ') spaces++;
             if (c == '[' && text[i + 1] == '#')
             {
-                open = new CColourPositionID { m_StartID = i, m_SpaceOffset = spaces };
+                open = TakeTag();
+                open.m_StartID = i;
+                open.m_SpaceOffset = spaces;
             }
             else if (c == '#' && text[i + 1] == ']' && open != null)
             {
@@ -396,7 +406,7 @@ public class CBaseBitmapFont : CBitmapFontNode
         }
         text.CopyTo(from, m_StripBuffer, length, text.Length - from);
         length += text.Length - from;
-        m_Settings.m_DefaultText = new string(m_StripBuffer, 0, length);
+        m_Settings.m_DefaultText = KeptText(m_StripBuffer.AsSpan(0, length));
         int earlier = 0;
         for (int k = 0; k < m_ColourChangePositionIDs.Count; k++)
         {
@@ -460,6 +470,7 @@ public class CBaseBitmapFont : CBitmapFontNode
 
     private void ClearLayout()
     {
+        m_SpareLines.AddRange(m_Strings);
         m_Strings.Clear();
         m_StoredPositions.Clear();
         m_StoredSizes.Clear();
@@ -564,9 +575,46 @@ public class CBaseBitmapFont : CBitmapFontNode
     private void AddLine(string text, int start, int end, float width)
     {
         if (start > end) start = end;
-        var line = new CStringData { m_Text = text.Substring(start, end - start), m_PixelWidth = width, m_Start = start };
+        CStringData line;
+        if (m_SpareLines.Count > 0)
+        {
+            line = m_SpareLines[^1];
+            m_SpareLines.RemoveAt(m_SpareLines.Count - 1);
+        }
+        else line = new CStringData();
+        line.m_Text = LineText(text, start, end - start);
+        line.m_PixelWidth = width;
+        line.m_Start = start;
         line.m_Length = line.m_Text.Length;
         m_Strings.Add(line);
+    }
+
+    /// <summary>A tag record of an earlier layout made fresh, or a new one.</summary>
+    private CColourPositionID TakeTag()
+    {
+        if (m_SpareTags.Count == 0) return new CColourPositionID();
+        var tag = m_SpareTags[^1];
+        m_SpareTags.RemoveAt(m_SpareTags.Count - 1);
+        tag.m_StartID = -1;
+        tag.m_EndID = -1;
+        tag.m_Length = 0;
+        tag.m_CalculatedStart = 0;
+        tag.m_SpaceOffset = 0;
+        tag.m_Colour = default;
+        return tag;
+    }
+
+    private string LineText(string text, int start, int length) =>
+        start == 0 && length == text.Length ? text : KeptText(text.AsSpan(start, length));
+
+    private string KeptText(ReadOnlySpan<char> span)
+    {
+        var lookup = m_LineTexts.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (lookup.TryGetValue(span, out var known)) return known;
+        if (m_LineTexts.Count >= MaxKeptLineTexts) m_LineTexts.Clear();
+        var made = span.ToString();
+        m_LineTexts[made] = made;
+        return made;
     }
 
     private void LogFailedString(string text) =>
