@@ -160,7 +160,8 @@ public sealed class MeshBatchRenderer : IDisposable
         public void Upload(GraphicsDevice device, BatchBuilder batches)
         {
             bool grow = VertexBuffer == null || VertexBuffer.VertexCount < batches.VertexCount || IndexBuffer!.IndexCount < batches.IndexCount;
-            if (!grow && ReferenceEquals(m_owner, batches) && m_version == batches.ContentVersion) return;
+            bool mine = !grow && ReferenceEquals(m_owner, batches);
+            if (mine && m_version == batches.ContentVersion) return;
             if (grow)
             {
                 VertexBuffer?.Dispose();
@@ -168,8 +169,20 @@ public sealed class MeshBatchRenderer : IDisposable
                 VertexBuffer = new DynamicVertexBuffer(device, VertexPositionColorTexture.VertexDeclaration, Math.Max(1024, batches.Vertices.Length), BufferUsage.WriteOnly);
                 IndexBuffer = new DynamicIndexBuffer(device, IndexElementSize.SixteenBits, Math.Max(1536, batches.Indices.Length), BufferUsage.WriteOnly);
             }
-            VertexBuffer!.SetData(batches.Vertices, 0, batches.VertexCount, SetDataOptions.Discard);
-            IndexBuffer!.SetData(batches.Indices, 0, batches.IndexCount, SetDataOptions.Discard);
+            if (mine && m_version == batches.ContentVersion - 1)
+            {
+                // One version behind: only what the frame wrote differs.
+                var (v0, v1) = batches.DirtyVertices;
+                var (i0, i1) = batches.DirtyIndices;
+                int stride = VertexPositionColorTexture.VertexDeclaration.VertexStride;
+                if (v1 > v0) VertexBuffer!.SetData(v0 * stride, batches.Vertices, v0, v1 - v0, stride, SetDataOptions.None);
+                if (i1 > i0) IndexBuffer!.SetData(i0 * sizeof(short), batches.Indices, i0, i1 - i0, SetDataOptions.None);
+            }
+            else
+            {
+                VertexBuffer!.SetData(batches.Vertices, 0, batches.VertexCount, SetDataOptions.Discard);
+                IndexBuffer!.SetData(batches.Indices, 0, batches.IndexCount, SetDataOptions.Discard);
+            }
             m_owner = batches;
             m_version = batches.ContentVersion;
         }
