@@ -119,9 +119,26 @@ public sealed class DesktopGame : Game
 
     private TimeSpan m_cpuAtFirstFrame;
 
+    /// <summary>The scene being loaded while the window opens, with the window size it asks for;
+    /// the game waits for it before its first frame.</summary>
+    public Task<(int Width, int Height)>? SceneReady { get; set; }
+
     protected override void Initialize()
     {
         base.Initialize();
+        if (SceneReady != null)
+        {
+            var size = SceneReady.GetAwaiter().GetResult();
+            SceneReady = null;
+            var pp = GraphicsDevice.PresentationParameters;
+            if (!m_graphics.IsFullScreen && (pp.BackBufferWidth != size.Width || pp.BackBufferHeight != size.Height))
+            {
+                m_windowedSize = size;
+                m_graphics.PreferredBackBufferWidth = size.Width;
+                m_graphics.PreferredBackBufferHeight = size.Height;
+                ApplyGraphicsChanges();
+            }
+        }
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += m_input.OnTextInput;
         Window.KeyDown += m_input.OnKeyDown;
