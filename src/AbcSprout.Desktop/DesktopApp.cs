@@ -9,17 +9,12 @@ namespace AbcSprout.Desktop;
 /// <summary>Starts the app in a window: services, the main scene, the window, the loop.</summary>
 public static class DesktopApp
 {
-    /// <summary>Decoded sheets that may wait for their upload at once: enough to keep the uploads
-    /// going, few enough that the pixels of every sheet are never in memory beside their GPU copies.</summary>
-    public const int PrefetchedWaiting = 3;
-
     public static int Run(HostOptions options)
     {
         if (!TryLoadScript(options, out var script)) return HostCommandLine.UsageExitCode;
         var world = CreateWorld(options);
-        // The sheets decode on worker threads while the audio, the scene and the window start; the
-        // window uploads them as they arrive, a few at a time (DesktopGame.Initialize).
-        (world.Services.TryGet<IResources>() as ContentResources)?.Prefetch(PrefetchedWaiting, "atlases", "fonts");
+        // Sheets are drawn, not read: their pixels go once they are on the GPU.
+        (world.Services.TryGet<IResources>() as ContentResources)?.DrawOnly("atlases", "fonts");
         using var audio = Audio.DesktopAudioService.Register(world);
         AppInfo.RegisterSceneTypes();
         var size = options.Window ?? (AppInfo.DesignWidth, AppInfo.DesignHeight);

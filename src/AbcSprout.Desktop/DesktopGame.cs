@@ -126,7 +126,6 @@ public sealed class DesktopGame : Game
     protected override void Initialize()
     {
         base.Initialize();
-        UploadPrefetched();
         if (SceneReady != null)
         {
             var size = SceneReady.GetAwaiter().GetResult();
@@ -150,35 +149,6 @@ public sealed class DesktopGame : Game
     }
 
     protected override void LoadContent() => m_renderer = new MeshBatchRenderer(GraphicsDevice);
-
-    /// <summary>
-    /// Uploads the sheets decoded ahead, in the order they finish, as soon as the device exists; each
-    /// upload lets their pixels go (a sheet is drawn, not read) and lets the next sheet decode. Done before the scene is taken:
-    /// the scene may be waiting for one of them.
-    /// </summary>
-    private void UploadPrefetched()
-    {
-        if (m_world.Services.TryGet<IResources>() is not Engine.Services.Local.ContentResources resources || m_renderer == null) return;
-        var pending = resources.TakePrefetched();
-        var tasks = new List<Task<Engine.Rendering.Texture?>>(pending.Count);
-        foreach (var p in pending) tasks.Add(p.Texture);
-        while (tasks.Count > 0)
-        {
-            int done = Task.WaitAny(tasks.ToArray());
-            var texture = tasks[done].IsCompletedSuccessfully ? tasks[done].Result : null;
-            if (texture != null)
-            {
-                m_renderer.Textures.Resolve(texture);
-                // The released pixels are megabytes on the large-object heap, which is collected
-                // only in full collections: one now lets the next sheet decode into that memory
-                // instead of growing the process by every sheet's pixels.
-                if (texture.Pixels == null) GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
-            }
-            resources.Settle(pending[done]);
-            tasks.RemoveAt(done);
-            pending.RemoveAt(done);
-        }
-    }
 
     protected override void Update(GameTime gameTime)
     {
