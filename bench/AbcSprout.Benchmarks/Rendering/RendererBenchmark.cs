@@ -164,7 +164,7 @@ public class RendererBenchmark
         m_renderer.DrawScene(m_world.RenderList, w, h);
     }
 
-    [Benchmark(Description = "Ours: one mesh changed, drawn into the kept image and shown")]
+    [Benchmark(Description = "Ours: one mesh changed (drawn straight to the screen)")]
     public void OneChangedFrame()
     {
         var (w, h) = Target;
@@ -176,7 +176,7 @@ public class RendererBenchmark
 
     private int m_oneChanged;
 
-    [Benchmark(Description = "Ours: every mesh changed, drawn into the kept image and shown")]
+    [Benchmark(Description = "Ours: every mesh changed (drawn straight to the screen)")]
     public void EveryChangedFrame()
     {
         var (w, h) = Target;
