@@ -104,7 +104,9 @@ public static class PngDecoder
         if (rawLength > idatLength * MaxInflateRatio + 64) throw new InvalidDataException("image data too short for its size");
 
         var rgba = new byte[(long)width * height * 4];
-        using var z = new ZLibStream(new ChunkStream(data, idat), CompressionMode.Decompress);
+        // Rows are read a few hundred bytes at a time: inflating in large blocks and serving the rows
+        // from memory saves a call into the inflater per row.
+        using var z = new BufferedStream(new ZLibStream(new ChunkStream(data, idat), CompressionMode.Decompress), 1 << 16);
         if (colourType == 6) DecodeRgba(z, rgba, stride, height);
         else DecodeSamples(z, rgba, width, height, colourType, channels, palette, transparency);
         return new Image(width, height, rgba);
