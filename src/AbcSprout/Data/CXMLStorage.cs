@@ -117,7 +117,7 @@ public sealed class CXMLStorage : Component
             var restored = backup == null ? null : TryRead(backup, out _);
             if (restored != null)
             {
-                Util.Log(this, "[ XMLStorage: " + file + " restored from its backup ]", null, Logging._LogType.Warning);
+                Report("[ XMLStorage: " + file + " restored from its backup ]");
                 Write(restored, file);
                 return restored;
             }
@@ -158,8 +158,8 @@ public sealed class CXMLStorage : Component
     {
         var aside = file + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         bool moved = files.WriteDataText(aside, text) && files.DeleteData(file);
-        Util.Log(this, "[ XMLStorage: " + file + " does not read (" + reason + "); "
-                       + (moved ? "moved aside to " + aside : "could not be moved aside") + " ]", null, Logging._LogType.Warning);
+        Report("[ XMLStorage: " + file + " does not read (" + reason + "); "
+               + (moved ? "moved aside to " + aside : "could not be moved aside") + " ]");
     }
 
     /// <summary>Finds or makes every group element; true when an element was added.</summary>
@@ -278,9 +278,12 @@ public sealed class CXMLStorage : Component
         var text = new StringBuilder();
         var settings = new XmlWriterSettings { Indent = true, OmitXmlDeclaration = false, Encoding = new UTF8Encoding(false), NewLineChars = "\n" };
         using (var writer = XmlWriter.Create(new StringWriter(text, CultureInfo.InvariantCulture), settings)) document.Save(writer);
-        if (!files.WriteDataText(file, text.ToString()))
-            Util.Log(this, "[ XMLStorage: could not write " + file + " ]", null, Logging._LogType.Warning);
+        if (!files.WriteDataText(file, text.ToString())) Report("[ XMLStorage: could not write " + file + " ]");
     }
+
+    /// <summary>What happens to the player's data is always written to the platform log, whatever the
+    /// log mask says.</summary>
+    private void Report(string text) => World?.Services.TryGet<IPlatformLog>()?.Error(text, SceneObject);
 
     // ---- data -------------------------------------------------------------------------------
 
