@@ -93,16 +93,27 @@ public sealed partial class LocalizationContentTests
         }
     }
 
-    /// <summary>Every text of the title, the selection and the settings, in every language, lies
-    /// inside the board or button it sits on (the nearest sprite above it), else inside the screen.</summary>
+    /// <summary>Every text of every screen and dialog, in every language, lies inside the board or
+    /// button it sits on (the nearest sprite above it), else inside the screen.</summary>
     [Fact]
     public void No_text_is_wider_than_its_board_in_any_language()
     {
         using var app = new MainSceneHost();
         var localization = CLocalization.Instance!;
         Assert.True(localization.DataLoaded);
-        foreach (var path in new[] { "/Selection", "/Settings" }) app.Find(path).SetActive(true);
+        // Every screen and dialog at once: what counts here is where each text lies on its board.
+        foreach (var root in app.World.Roots.ToList())
+        {
+            root.SetActive(true);
+            foreach (var child in root.Children.ToList())
+                if (child.GetComponent<CSprite>() == null && !child.ActiveSelf && child.Name != "Chosen") child.SetActive(true);
+        }
         app.Wait(0.5f);
+        // The information dialog's note is empty until its button is pressed.
+        var all = new List<CBaseBitmapFont>();
+        foreach (var root in app.World.Roots) root.GetComponentsInChildren(all, true);
+        var note = all.Single(t => t.SceneObject.Name == "Cleared");
+        note.SetText("@progress_cleared");
         foreach (var language in Table().Languages)
         {
             localization.SetLanguageCode(language.m_Abbreviation);
@@ -153,10 +164,11 @@ public sealed partial class LocalizationContentTests
     }
 
     [Fact]
-    public void The_language_row_switches_the_language_and_moves_the_tick()
+    public void The_language_row_behind_the_gate_switches_the_language_and_moves_the_tick()
     {
         using var app = new MainSceneHost();
         app.Tap("/Title/SettingsButton");
+        app.PassTheGate();
         app.Wait(0.6f);
         Assert.True(app.Find("/Settings/Panel/Languages/English/Chosen").ActiveSelf);
         app.Tap("/Settings/Panel/Languages/Swedish");
@@ -165,5 +177,20 @@ public sealed partial class LocalizationContentTests
         Assert.True(app.Find("/Settings/Panel/Languages/Swedish/Chosen").ActiveSelf);
         Assert.False(app.Find("/Settings/Panel/Languages/English/Chosen").ActiveSelf);
         Assert.Equal("Inställningar", app.Find("/Settings/Panel/Title").GetComponent<CBaseBitmapFont>()!.m_Settings.m_DefaultText);
+    }
+
+    [Fact]
+    public void A_tapped_letter_speaks_in_the_language_in_force()
+    {
+        var audio = new RecordingAudioService();
+        using var app = new MainSceneHost(audio: audio);
+        CLocalization.Instance!.SetLanguageCode("pl_PL");
+        app.Tap("/Title/PlayButton");
+        app.Wait(1.0f);
+        audio.Played.Clear();
+        app.Tap("/Selection/Grid/W");
+        app.Wait(0.1f);
+        Assert.Contains(audio.Played, v => v.Path == "audio/speech/pl/letter_w.wav");
+        Assert.DoesNotContain(audio.Played, v => v.Path == "audio/speech/letter_w.wav");
     }
 }

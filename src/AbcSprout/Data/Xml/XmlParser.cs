@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 
 namespace AbcSprout.Data.Xml;
 
@@ -18,6 +17,11 @@ public class XmlParser
     private List<XmlAttribute> attributeList = new();
     private readonly string xmlString;
 
+    // Names and blank runs repeat through a file: each is made into a string once per parse.
+    private readonly Dictionary<string, string> m_names = new(StringComparer.Ordinal);
+    private char[] m_token = new char[64];
+    private int m_length;
+
     public XmlParser(string xmlString)
     {
         this.xmlString = xmlString ?? "";
@@ -30,8 +34,9 @@ public class XmlParser
     {
         rootflag = false;
         attributeList = new List<XmlAttribute>();
+        m_names.Clear();
+        m_length = 0;
         var s = xmlString;
-        var token = new StringBuilder(64);
         string savedToken = "";
         string tagName = "";
         string attributeName = "";
@@ -46,11 +51,11 @@ public class XmlParser
             {
                 case ' ':
                     if (state == XmlTokenType.Text || (state == XmlTokenType.Attribute && mode == XmlParserAttrbuteMode.Value))
-                        token.Append(c);
+                        Append(c);
                     else if (state == XmlTokenType.StartElement)
                     {
-                        tagName = token.ToString();
-                        token.Clear();
+                        tagName = Name();
+                        m_length = 0;
                         previous = XmlTokenType.StartElement;
                         mode = XmlParserAttrbuteMode.Name;
                         state = XmlTokenType.Attribute;
@@ -62,15 +67,15 @@ public class XmlParser
                     if (mode == XmlParserAttrbuteMode.Assignment) mode = XmlParserAttrbuteMode.Value;
                     else if (mode == XmlParserAttrbuteMode.Value)
                     {
-                        AttributeHandler(attributeName, token.ToString());
-                        token.Clear();
+                        AttributeHandler(attributeName, Token());
+                        m_length = 0;
                         mode = XmlParserAttrbuteMode.Name;
                     }
                     break;
 
                 case '&':
-                    savedToken = token.ToString();
-                    token.Clear();
+                    savedToken = Token();
+                    m_length = 0;
                     previous = state;
                     state = XmlTokenType.Entity;
                     break;
@@ -78,11 +83,13 @@ public class XmlParser
                 case ';':
                     if (state == XmlTokenType.Entity)
                     {
-                        var reference = DecodeEntityReference(token.ToString());
-                        token.Clear().Append(savedToken).Append(reference);
+                        var reference = DecodeEntityReference(Token());
+                        m_length = 0;
+                        Append(savedToken);
+                        Append(reference);
                         state = previous;
                     }
-                    else token.Append(c);
+                    else Append(c);
                     break;
 
                 case '=':
@@ -90,20 +97,20 @@ public class XmlParser
                     {
                         if (mode == XmlParserAttrbuteMode.Name)
                         {
-                            attributeName = token.ToString().Trim();
-                            token.Clear();
+                            attributeName = TrimmedName();
+                            m_length = 0;
                             mode = XmlParserAttrbuteMode.Assignment;
                         }
-                        else if (mode == XmlParserAttrbuteMode.Value) token.Append(c);
+                        else if (mode == XmlParserAttrbuteMode.Value) Append(c);
                     }
-                    else token.Append(c);
+                    else Append(c);
                     break;
 
                 case '<':
                 {
-                    if (state == XmlTokenType.Text) TextHandler(token.ToString());
-                    else if (state == XmlTokenType.Entity) EntityHandler(token.ToString());
-                    token.Clear();
+                    if (state == XmlTokenType.Text) TextHandler(Text());
+                    else if (state == XmlTokenType.Entity) EntityHandler(Token());
+                    m_length = 0;
                     // A '<' that ends the input opens nothing: there is no next character to read.
                     if (i + 1 >= s.Length) return rootElement;
                     XmlTokenType next;
@@ -126,36 +133,74 @@ public class XmlParser
                     bool selfClosing = i > 0 && s[i - 1] == '/';
                     switch (state)
                     {
-                        case XmlTokenType.Declaration: DeclarationHandler(token.ToString()); break;
-                        case XmlTokenType.EntityElement: EntityHandler(token.ToString()); break;
+                        case XmlTokenType.Declaration: DeclarationHandler(Token()); break;
+                        case XmlTokenType.EntityElement: EntityHandler(Token()); break;
                         case XmlTokenType.StartElement:
                             if (selfClosing)
                             {
-                                int length = token.Length > 0 && token[^1] == '/' ? token.Length - 1 : token.Length;
-                                var name = token.ToString(0, length);
+                                if (m_length > 0 && m_token[m_length - 1] == '/') m_length--;
+                                var name = Name();
                                 StartElementHandler(name);
                                 EndElementHandler(name);
                             }
-                            else StartElementHandler(token.ToString());
+                            else StartElementHandler(Name());
                             break;
-                        case XmlTokenType.EndElement: EndElementHandler(token.ToString()); break;
+                        case XmlTokenType.EndElement: EndElementHandler(Name()); break;
                         case XmlTokenType.Attribute:
                             StartElementHandler(tagName);
                             if (selfClosing) EndElementHandler(tagName);
                             break;
                     }
-                    token.Clear();
+                    m_length = 0;
                     previous = state;
                     state = XmlTokenType.Text;
                     break;
                 }
 
                 default:
-                    token.Append(c);
+                    Append(c);
                     break;
             }
         }
         return rootElement;
+    }
+
+    // ---- the token ---------------------------------------------------------------------------
+
+    private void Append(char c)
+    {
+        if (m_length == m_token.Length) Array.Resize(ref m_token, m_token.Length * 2);
+        m_token[m_length++] = c;
+    }
+
+    private void Append(string text)
+    {
+        foreach (char c in text) Append(c);
+    }
+
+    private string Token() => m_length == 0 ? "" : new string(m_token, 0, m_length);
+
+    /// <summary>A tag or attribute name: the same name is the same string.</summary>
+    private string Name() => Shared(m_token.AsSpan(0, m_length));
+
+    private string TrimmedName() => Shared(m_token.AsSpan(0, m_length).Trim());
+
+    /// <summary>Text between tags; the blank runs of indentation are shared, others are new.</summary>
+    private string Text()
+    {
+        var span = m_token.AsSpan(0, m_length);
+        return span.IsWhiteSpace() ? Shared(span) : new string(span);
+    }
+
+    private string Shared(ReadOnlySpan<char> span)
+    {
+        if (span.Length == 0) return "";
+        if (span.Length > 64) return new string(span);
+        var lookup = m_names.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (lookup.TryGetValue(span, out var known)) return known;
+        var made = new string(span);
+        m_names[made] = made;
+        return made;
     }
 
     // ---- events -----------------------------------------------------------------------------
@@ -166,7 +211,7 @@ public class XmlParser
 
     public virtual void StartElementHandler(string tagName)
     {
-        var name = tagName.Trim();
+        var name = tagName.Length > 0 && (char.IsWhiteSpace(tagName[0]) || char.IsWhiteSpace(tagName[^1])) ? tagName.Trim() : tagName;
         XmlElement element;
         if (!rootflag)
         {
@@ -175,8 +220,9 @@ public class XmlParser
             rootflag = true;
         }
         else element = new XmlElement(name, currentElement);
-        element.Attributes.AddRange(attributeList);
-        attributeList = new List<XmlAttribute>();
+        // The pending list is reused: the element keeps copies of its attributes, not the list.
+        if (attributeList.Count > 0) element.Attributes.AddRange(attributeList);
+        attributeList.Clear();
         currentElement = element;
     }
 
@@ -186,13 +232,13 @@ public class XmlParser
         currentElement = currentElement.Parent ?? rootElement;
     }
 
-    public virtual void AttributeHandler(string name, string value) => attributeList.Add(new XmlAttribute(name.Trim(), value));
+    public virtual void AttributeHandler(string name, string value) =>
+        attributeList.Add(new XmlAttribute(name.Length > 0 && (char.IsWhiteSpace(name[0]) || char.IsWhiteSpace(name[^1])) ? name.Trim() : name, value));
 
     public virtual void TextHandler(string text)
     {
         if (!rootflag || currentElement == null || string.IsNullOrWhiteSpace(text)) return;
-        var children = currentElement.Children;
-        if (children.Count > 0 && children[^1] is XmlText last) last.Value += text;
+        if (currentElement.LastChild is XmlText last) last.Value += text;
         else _ = new XmlText(text, currentElement);
     }
 
