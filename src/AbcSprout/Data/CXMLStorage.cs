@@ -128,10 +128,18 @@ public sealed class CXMLStorage : Component
         return fresh;
     }
 
-    /// <summary>A document whose top element is the root, or none with the reason. No DTD is read and
-    /// nothing outside the text is fetched.</summary>
-    private XmlDocument? TryRead(string text, out string reason)
+    private XmlDocument? TryRead(string text, out string reason) => ReadDocument(text, m_RootName, out reason);
+
+    /// <summary>A storage file's document: its top element must be the root, else none with the
+    /// reason. No DTD is read and nothing outside the text is fetched. A pure function of the text
+    /// that never throws.</summary>
+    public static XmlDocument? ReadDocument(string? text, string rootName, out string reason)
     {
+        if (text == null)
+        {
+            reason = "no text";
+            return null;
+        }
         var document = new XmlDocument { XmlResolver = null };
         var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
         try
@@ -145,9 +153,9 @@ public sealed class CXMLStorage : Component
             return null;
         }
         var root = document.DocumentElement;
-        if (root == null || root.Name != (EncodeName(m_RootName) ?? "settings"))
+        if (root == null || root.Name != (EncodeName(rootName) ?? "settings"))
         {
-            reason = "its top element is not '" + m_RootName + "'";
+            reason = "its top element is not '" + rootName + "'";
             return null;
         }
         reason = "";

@@ -208,4 +208,27 @@ public sealed class CXMLStorageTests
         Assert.Equal("", storage.GetAttributeValue(0, "missing", "a"));
         Assert.Equal("", storage.GetAttributeValue(5, "p", "a"));
     }
+
+    /// <summary>Reading a storage file is a pure function of its text: random text never throws.</summary>
+    [Fact]
+    public void Random_storage_files_never_throw()
+    {
+        const string alphabet = "<>&;=\"!/? a\n#xs";
+        var pieces = new[] { "<settings>", "</settings>", "<A id=\"1\">", "</A>", "<?xml version=\"1.0\"?>", "<!--", "-->", "<!DOCTYPE x>", "&#0;", "&#x1F600;", "\u0001" };
+        var random = new Random(5);
+        var text = new System.Text.StringBuilder();
+        int read = 0;
+        for (int n = 0; n < 20_000; n++)
+        {
+            text.Clear();
+            int parts = random.Next(10);
+            for (int i = 0; i < parts; i++)
+                if (random.Next(2) == 0) text.Append(alphabet[random.Next(alphabet.Length)]);
+                else text.Append(pieces[random.Next(pieces.Length)]);
+            var document = CXMLStorage.ReadDocument(text.ToString(), "settings", out var reason);
+            if (document != null) read++;
+            else Assert.NotEmpty(reason);
+        }
+        Assert.True(read > 0);
+    }
 }
