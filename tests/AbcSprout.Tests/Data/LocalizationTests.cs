@@ -279,4 +279,49 @@ public sealed class LocalizationTests
             Assert.NotNull(result.Problems);
         }
     }
+
+    [Fact]
+    public void The_country_of_the_system_locale_answers_without_any_request()
+    {
+        var saved = Environment.GetEnvironmentVariable("LC_ALL");
+        Environment.SetEnvironmentVariable("LC_ALL", "fr_FR.UTF-8");
+        try
+        {
+            var scene = new TestScene();
+            var recorder = scene.Recorder;
+            var (world, loc) = World(setup: l => l.m_OnGEOLocationReceivedMessages = scene.List("country"));
+            try
+            {
+                Assert.Equal("fr_FR", loc.m_GEOLocationISOCode);
+                Assert.Equal("FR", loc.m_GeoData![2]);
+                Assert.Equal(new[] { "country" }, recorder.Calls);
+                Assert.True(loc.IsCurrentLanguageWithinList("de_DE,FR_fr"));
+                Assert.False(loc.IsCurrentLanguageWithinList("de_DE"));
+                Assert.True(loc.IsCurrentLanguageWithinList(""));
+            }
+            finally { Done(world); Done(scene); }
+        }
+        finally { Environment.SetEnvironmentVariable("LC_ALL", saved); }
+    }
+
+    [Fact]
+    public void Languages_are_found_by_code_name_and_country()
+    {
+        var (scene, loc) = World();
+        try
+        {
+            Assert.Equal("de_DE", loc.GetAbbreviationCodeFromLanguage("germ"));
+            Assert.Equal("", loc.GetAbbreviationCodeFromLanguage("Klingon"));
+            Assert.Equal("fr_FR", loc.GetLanguageDataFromISOCode("fr")!.m_Abbreviation);
+            Assert.Equal("French", loc.GetLanguageDataFromSystemLanguage("FREN")!.m_ActualLanguageString);
+            Assert.Null(loc.GetISOCodeFromLanguage("french"));
+            Assert.Null(loc.GetLanguageDataFromAbbreviationCode("de"));
+            Assert.Equal(DeviceLanguage.German, loc.GetLanguageFromString("German"));
+            Assert.Equal(DeviceLanguage.Unknown, loc.GetLanguageFromString("15"));
+            loc.AddLanguage("pt_BR", "Portuguese");
+            Assert.Equal("BR", loc.m_Languages[^1].m_ISO3166Code);
+            Assert.Equal(new[] { "pt_BR" }, loc.LanguagesCode(loc.m_Languages[^1]));
+        }
+        finally { Done(scene); }
+    }
 }
