@@ -93,8 +93,10 @@ public sealed partial class LocalizationContentTests
         }
     }
 
+    private const float Margin = 12f;
+
     /// <summary>Every text of every screen and dialog, in every language, lies inside the board or
-    /// button it sits on (the nearest sprite above it), else inside the screen.</summary>
+    /// button it sits on (the nearest sprite above it), else inside the screen, clear of its edge.</summary>
     [Fact]
     public void No_text_is_wider_than_its_board_in_any_language()
     {
@@ -132,7 +134,8 @@ public sealed partial class LocalizationContentTests
                 }
                 var bounds = renderer.WorldBounds;
                 var (board, name) = Board(text.SceneObject);
-                Assert.True(bounds.Min.X >= board.Min.X - 1 && bounds.Max.X <= board.Max.X + 1,
+                // A little clear of the edge: frames and lips are drawn there.
+                Assert.True(bounds.Min.X >= board.Min.X + Margin && bounds.Max.X <= board.Max.X - Margin,
                     $"{language.m_ActualLanguageString}: '{text.m_Settings.m_DefaultText}' spans x {bounds.Min.X:0}..{bounds.Max.X:0}, its {name} {board.Min.X:0}..{board.Max.X:0}");
             }
             Assert.True(keyed >= 6, $"only {keyed} keyed texts drawn");
