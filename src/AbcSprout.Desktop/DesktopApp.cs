@@ -18,22 +18,39 @@ public static class DesktopApp
         if (!TryOpenLogFile(options, out var fileLog)) return StartFailedExitCode;
         using var logFile = fileLog;
         var world = CreateWorld(options, fileLog);
+        // Sheets are drawn, not read: their pixels go once they are on the GPU.
+        (world.Services.TryGet<IResources>() as ContentResources)?.DrawOnly("atlases", "fonts");
         // The sound device opens even with --mute: muting is the app's own sound switch, set off for the
         // start, so the sound button can bring the sound back.
         using var audio = Audio.DesktopAudioService.Register(world, deviceMuted: false);
         var soundBefore = options.Mute ? StartMuted(world) : null;
         ReportMissingAudio(world);
         AppInfo.RegisterSceneTypes();
-        var scene = LoadScene(world, AppInfo.MainScene);
-        if (StartFailure(world, scene) is string failure)
-        {
-            Console.Error.WriteLine("ABC Sprout cannot start: " + failure);
-            return StartFailedExitCode;
-        }
-        var size = options.Window ?? AppInfo.FindDesignSize(scene.Roots);
+        var size = options.Window ?? (AppInfo.DesignWidth, AppInfo.DesignHeight);
+        world.Screen.SetSize(size.Width, size.Height);
         try
         {
-            return RunGame(world, options, scene.Roots, size, script);
+            using var game = new DesktopGame(world, options, size, script);
+            // The scene loads and wakes on a worker thread while this one makes the window and its GL
+            // device; nothing else touches the world until the game takes the scene, before its first
+            // frame. The window then takes the scene's design size, before it is shown. A scene that
+            // cannot make an app ends the start there.
+            game.SceneReady = Task.Run(() =>
+            {
+                var scene = LoadScene(world, AppInfo.MainScene);
+                if (StartFailure(world, scene) is string failure) throw new StartFailedException(failure);
+                var design = options.Window ?? AppInfo.FindDesignSize(scene.Roots);
+                world.Screen.SetSize(design.Width, design.Height);
+                world.ReplaceScene(scene.Roots);
+                return design;
+            });
+            game.Run();
+            return game.ExitCode;
+        }
+        catch (StartFailedException e)
+        {
+            Console.Error.WriteLine("ABC Sprout cannot start: " + e.Message);
+            return StartFailedExitCode;
         }
         finally
         {

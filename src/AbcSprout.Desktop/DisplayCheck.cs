@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using AbcSprout.Desktop.Input;
 
 namespace AbcSprout.Desktop;
 
@@ -39,12 +38,8 @@ public static class DisplayCheck
 
     private static string? CurrentVideoDriver()
     {
-        if (!SdlButtonLatch.TryLoadSdl(out var library) || !NativeLibrary.TryGetExport(library, "SDL_GetCurrentVideoDriver", out var get))
-            return null;
+        if (!SdlLibrary.TryGetExport("SDL_GetCurrentVideoDriver", out var get)) return null;
         var name = Marshal.GetDelegateForFunctionPointer<GetCurrentVideoDriver>(get)();
         return name == IntPtr.Zero ? null : Marshal.PtrToStringUTF8(name);
     }
 }
-
-/// <summary>The window opened where nobody can see it.</summary>
-public sealed class NoDisplayException() : Exception(DisplayCheck.Message);
