@@ -46,6 +46,9 @@ public sealed class CCoverFit : Component
         var sprite = m_Sprite ?? GetComponent<CSprite>();
         var ui = Game.Instance?.m_UIData;
         if (sprite == null || ui == null || ui.m_CalcPixelWidth <= 0f || ui.m_CalcPixelHeight <= 0f) return;
+        // The sprite shows itself with its first generation, together with the rest of its screen;
+        // fitting it earlier would draw it alone for a frame.
+        if (sprite.m_FirstRun > 0 && !force) return;
         var screen = new Vector2(ui.m_CalcPixelWidth, ui.m_CalcPixelHeight);
         var image = sprite.m_Misc.m_Filename;
         if (!force && screen == m_FittedFor && image == m_FittedImage) return;
