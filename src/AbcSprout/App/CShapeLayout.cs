@@ -35,6 +35,8 @@ public sealed class CShapeLayout : Component
     public sealed class CGrid
     {
         public SceneObject? m_Cells;
+        /// <summary>Columns of the wide layout; 0 keeps the cells where the scene put them (a board
+        /// authored in rows of its own), so only the tall layout is laid out.</summary>
         public int m_WideColumns = 7;
         public int m_TallColumns = 5;
         /// <summary>Distance between the centres of neighbouring cells, across and down.</summary>
@@ -43,6 +45,8 @@ public sealed class CShapeLayout : Component
         /// <summary>The centre of the first row.</summary>
         public Vector2 m_WideFirstRow = new(0, 186);
         public Vector2 m_TallFirstRow = new(0, 360);
+
+        [NonSerialized] public List<Vector3>? m_Authored;
     }
 
     public List<CPlacement> m_Placements = new();
@@ -96,10 +100,20 @@ public sealed class CShapeLayout : Component
         var grid = m_Grid;
         var cells = grid.m_Cells;
         if (cells == null) return;
+        int count = cells.ChildCount;
+        if (grid.m_Authored == null)
+        {
+            grid.m_Authored = new List<Vector3>(count);
+            for (int i = 0; i < count; i++) grid.m_Authored.Add(cells.GetChild(i).LocalPosition);
+        }
+        if (!tall && grid.m_WideColumns <= 0)
+        {
+            for (int i = 0; i < count && i < grid.m_Authored.Count; i++) cells.GetChild(i).LocalPosition = grid.m_Authored[i];
+            return;
+        }
         int columns = Math.Max(1, tall ? grid.m_TallColumns : grid.m_WideColumns);
         var pitch = tall ? grid.m_TallPitch : grid.m_WidePitch;
         var first = tall ? grid.m_TallFirstRow : grid.m_WideFirstRow;
-        int count = cells.ChildCount;
         for (int i = 0; i < count; i++)
         {
             var cell = cells.GetChild(i);

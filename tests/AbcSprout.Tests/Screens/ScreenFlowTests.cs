@@ -93,6 +93,49 @@ public sealed class ScreenFlowTests
     }
 
     [Theory]
+    [InlineData("", "/Title/AlphabetButton", "/Alphabet")]
+    [InlineData("", "/Title/PairsButton", "/Pairs")]
+    [InlineData("/Title/PlayButton", "/Selection/Grid/M", "/Tracing")]
+    public void A_game_screen_comes_whole_from_under_its_cover(string first, string tap, string root)
+    {
+        using var scene = new MainSceneHost();
+        if (first.Length > 0) { scene.TapDrawn(first); scene.Wait(FadeOutAndIn); }
+        var screen = scene.Find(root);
+        var cover = scene.World.Find(root + "/Cover/Picture"); // none: the layers would have to fade alone
+        scene.TapDrawn(tap);
+
+        // Every frame of the change: what the screen draws keeps the colour it has once shown (only
+        // its cover fades), so no layer shows through another.
+        var frames = new List<Dictionary<MeshRenderer, float>>();
+        var covered = new List<float>();
+        for (int frame = 0; frame < 60; frame++)
+        {
+            scene.Host.Step();
+            if (!screen.ActiveInHierarchy) continue;
+            var alphas = new Dictionary<MeshRenderer, float>();
+            var renderers = new List<MeshRenderer>();
+            screen.GetComponentsInChildren(renderers);
+            foreach (var r in renderers)
+            {
+                if (r.Mesh.VertexCount == 0) continue;
+                if (r.SceneObject == cover) covered.Add(r.Mesh.Colors[0].a);
+                else alphas[r] = r.Mesh.Colors[0].a;
+            }
+            frames.Add(alphas);
+        }
+        Assert.NotEmpty(frames);
+        var shown = frames[^1];
+        foreach (var alphas in frames)
+            foreach (var (r, a) in alphas)
+                if (shown.TryGetValue(r, out var final))
+                    Assert.True(Math.Abs(a - final) < 0.001f, $"{r.SceneObject.Path} fades on its own ({a}, then {final})");
+        Assert.NotEmpty(covered);
+        Assert.True(covered[0] > 0.9f, $"the screen came uncovered ({covered[0]})");
+        Assert.Contains(covered, a => a > 0.3f && a < 0.7f);
+        Assert.True(covered[^1] < 0.01f, $"the cover stays at {covered[^1]}");
+    }
+
+    [Theory]
     [InlineData("a")]
     [InlineData("m")]
     [InlineData("z")]

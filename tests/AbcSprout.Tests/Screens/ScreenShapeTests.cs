@@ -25,9 +25,18 @@ public sealed class ScreenShapeTests
         var world = new Vector2(ui.m_CalcPixelWidth, ui.m_CalcPixelHeight);
         Assert.Equal((float)width / height, world.X / world.Y, 3);
 
-        foreach (var (screen, path) in new[] { ("", "/Title/Background"), ("/Title/PlayButton", "/Selection/Background") })
+        // Each screen reached from the one before it (the help dialog of a game closed by its key).
+        foreach (var (taps, path) in new[]
         {
-            if (screen.Length > 0) { scene.TapDrawn(screen); scene.Wait(0.8f); }
+            (Array.Empty<string>(), "/Title/Background"),
+            (["/Title/PlayButton"], "/Selection/Background"),
+            (["/Selection/Grid/M"], "/Tracing/Background"),
+            (["/HUD/HomeButton", "/Title/AlphabetButton"], "/Alphabet/Background"),
+            (["/HUD/HomeButton", "/Title/PairsButton"], "/Pairs/Background"),
+        })
+        {
+            foreach (var tap in taps) { scene.TapDrawn(tap); scene.Wait(0.8f); }
+            if (path != "/Selection/Background" && path != "/Title/Background") { scene.Press(AbcSprout.Engine.Input.Key.Enter); scene.Wait(0.5f); }
             var picture = CAtlasManager.Instance!.GetImageDataFromID(CAtlasManager.Instance.GetImageIDFromFilename(
                 scene.Find(path).GetComponent<CSprite>()!.m_Misc.m_Filename)).m_MetaData.m_TrimSize;
             var b = Drawn(scene, path);
