@@ -17,19 +17,34 @@ namespace AbcSprout.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class TouchTargetTests
 {
-    /// <summary>Each screen with the script lines that bring it up from the title and back (the back
-    /// key on the title itself would quit).</summary>
-    private static readonly (string Root, string Reach, string Leave)[] Screens =
+    /// <summary>Each screen with the script lines that bring it up from the one before and that leave
+    /// it (the back key on the title itself would quit), what of it is not shown there (the praise of
+    /// a traced letter, templates), and whether it lies under the HUD, whose buttons nothing of it may
+    /// overlap. The HUD is measured right after each screen under it.</summary>
+    private static readonly (string Root, string Reach, string Leave, string[] Hidden, bool UnderHud)[] Screens =
     [
-        ("/Title", "", ""),
-        ("/Selection", "tap /Title/PlayButton\nwait 1", "key Escape\nwait 1"),
-        ("/Gate", "tap /Title/SettingsButton\nwait 1", "key Escape\nwait 1"), // the grown-ups' gate before the settings
+        ("/Title", "", "", [], false),
+        ("/Selection", "tap /Title/PlayButton\nwait 1", "key Escape\nwait 1", [], false),
+        ("/Gate", "tap /Title/SettingsButton\nwait 1", "key Escape\nwait 1", [], false), // the grown-ups' gate before the settings
+        // A game's help comes over it on the first visit; Enter goes on.
+        ("/Dialogs/PracticeHelp", "tap /Title/PlayButton\nwait 1\ntap /Selection/Grid/M\nwait 1.5", "key Enter\nwait 1", [], false),
+        ("/Tracing", "", "", ["/Tracing/WellDone/", "/Tracing/Templates/"], true),
+        ("/HUD", "", "", [], false),
+        ("/Dialogs/PracticeExit", "tap /HUD/PauseButton\nwait 1", "key Escape\nwait 1\ntap /HUD/HomeButton\nwait 1", [], false),
+        ("/Dialogs/AlphabetHelp", "tap /Title/AlphabetButton\nwait 1.5", "key Enter\nwait 1", [], false),
+        ("/Alphabet", "", "", [], true),
+        ("/HUD", "", "", [], false),
+        ("/Dialogs/AlphabetExit", "tap /HUD/PauseButton\nwait 1", "key Escape\nwait 1\ntap /HUD/HomeButton\nwait 1", [], false),
+        ("/Dialogs/PairsHelp", "tap /Title/PairsButton\nwait 1.5", "key Enter\nwait 1", [], false),
+        ("/Pairs", "", "", [], true),
+        ("/HUD", "", "", [], false),
+        ("/Dialogs/PairsExit", "tap /HUD/PauseButton\nwait 1", "key Escape\nwait 1\ntap /HUD/HomeButton\nwait 1", [], false),
     ];
 
     private static readonly Regex s_measure = new(@"\[ Script \] measure (\S+): (\d+)x(\d+) px at (-?\d+),(-?\d+) in a (\d+)x(\d+) window");
 
     /// <summary>The paths of every sprite below a screen's root that takes presses.</summary>
-    private static List<string> TargetsOf(string root)
+    private static List<string> TargetsOf(string root, string[] hidden)
     {
         AppInfo.RegisterSceneTypes();
         var host = new HeadlessHost();
@@ -43,6 +58,7 @@ public sealed class TouchTargetTests
                 or CQuadButton._ButtonType.Continuous or CQuadButton._ButtonType.Swipe)
             .Select(s => s.SceneObject.Path)
             .Where(p => p.StartsWith(root + "/", StringComparison.Ordinal))
+            .Where(p => !hidden.Any(h => p.StartsWith(h, StringComparison.Ordinal)))
             .ToList();
         Assert.NotEmpty(paths);
         return paths;
@@ -60,11 +76,14 @@ public sealed class TouchTargetTests
         var log = temp.File("run.log");
         var script = temp.File("measure.txt");
         var expected = new List<string>();
+        var visits = new List<(int First, int Count, bool UnderHud)>();
         var lines = new List<string> { "wait 1" };
-        foreach (var (root, reach, leave) in Screens)
+        foreach (var (root, reach, leave, hidden, underHud) in Screens)
         {
             if (reach.Length > 0) lines.Add(reach);
-            foreach (var target in TargetsOf(root))
+            var targets = TargetsOf(root, hidden);
+            visits.Add((expected.Count, targets.Count, underHud));
+            foreach (var target in targets)
             {
                 lines.Add("measure " + target);
                 expected.Add(target);
@@ -81,6 +100,7 @@ public sealed class TouchTargetTests
         Assert.True(run.ExitCode == 0, run.ToString()); // every target was found, on its screen, drawn
         var measured = File.ReadAllLines(log).Select(l => s_measure.Match(l)).Where(m => m.Success).ToList();
         Assert.Equal(expected, measured.Select(m => m.Groups[1].Value));
+        var rects = new List<(int X, int Y, int W, int H)>();
         foreach (var m in measured)
         {
             int Number(int group) => int.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
@@ -90,6 +110,20 @@ public sealed class TouchTargetTests
             // Wholly inside the window, so it can be reached.
             Assert.True(Number(4) >= -3 && Number(5) >= -3 && Number(4) + Number(2) <= width + 3 && Number(5) + Number(3) <= height + 3,
                 $"{where} reaches out of the {width}x{height} window");
+            rects.Add((Number(4), Number(5), Number(2), Number(3)));
+        }
+        // Nothing of a screen under the HUD lies under its buttons (measured right after it).
+        for (int v = 0; v < visits.Count; v++)
+        {
+            if (!visits[v].UnderHud) continue;
+            var hud = visits[v + 1];
+            for (int i = visits[v].First; i < visits[v].First + visits[v].Count; i++)
+                for (int h = hud.First; h < hud.First + hud.Count; h++)
+                {
+                    var (a, b) = (rects[i], rects[h]);
+                    bool apart = a.X + a.W <= b.X || b.X + b.W <= a.X || a.Y + a.H <= b.Y || b.Y + b.H <= a.Y;
+                    Assert.True(apart, $"{expected[i]} {a} lies under the HUD's {expected[h]} {b}");
+                }
         }
     }
 }

@@ -3,6 +3,7 @@ using AbcSprout.App;
 using AbcSprout.Engine;
 using AbcSprout.Engine.Rendering;
 using AbcSprout.Graphics;
+using AbcSprout.Input;
 
 namespace AbcSprout.Tests.Screens;
 
@@ -87,6 +88,53 @@ public sealed class ScreenShapeTests
         scene.Wait(0.2f);
         Assert.Equal(wide, "AHZ".Select(c => scene.Find("/Selection/Grid/" + c).LocalPosition));
         Assert.Equal(header, scene.Find("/Selection/Header").LocalPosition);
+    }
+
+    private static void PassTheGate(MainSceneHost scene)
+    {
+        scene.Wait(0.4f);
+        var gate = scene.Find("/Gate").GetComponent<AbcSprout.App.Dialogs.CParentalGate>()!;
+        scene.TapDrawn("/Gate/Panel/Answer" + gate.m_CorrectAnswer);
+    }
+
+    /// <summary>The dialogs a script cannot reach alone (behind the grown-ups' sum, or at the end of
+    /// a game), on windows of every shape: each button whole inside the window and as large as a
+    /// finger needs (88 px on a 720 x 1280 window, 64 px elsewhere), measured where it is drawn.</summary>
+    [Theory]
+    [InlineData(1280, 720, 64)]
+    [InlineData(1024, 768, 64)]
+    [InlineData(960, 960, 64)]
+    [InlineData(720, 1280, 88)]
+    [InlineData(2560, 1080, 64)]
+    public void The_dialogs_for_grown_ups_and_at_a_games_end_keep_their_buttons_large_and_on_the_window(int width, int height, int least)
+    {
+        foreach (var (open, dialog) in new (Action<MainSceneHost>, string)[]
+        {
+            (s => { s.TapDrawn("/Title/SettingsButton"); PassTheGate(s); }, "/Settings"),
+            (s => { s.TapDrawn("/Title/InfoButton"); PassTheGate(s); }, "/Information"),
+            (s => { s.TapDrawn("/Title/AlphabetButton"); s.Wait(0.8f); s.Press(AbcSprout.Engine.Input.Key.Enter); s.Wait(0.5f);
+                    AbcSprout.App.CHelpManager.Instance!.ShowDialog("alphabetCompletedDialog"); }, "/Dialogs/AlphabetCompleted"),
+            (s => { s.TapDrawn("/Title/PairsButton"); s.Wait(0.8f); s.Press(AbcSprout.Engine.Input.Key.Enter); s.Wait(0.5f);
+                    AbcSprout.App.CHelpManager.Instance!.ShowDialog("pairsCompletedDialog"); }, "/Dialogs/PairsCompleted"),
+        })
+        {
+            using var scene = new MainSceneHost(width: width, height: height);
+            open(scene);
+            scene.Wait(0.8f);
+            Assert.True(scene.Find(dialog).ActiveInHierarchy, dialog + " did not open");
+            var buttons = new List<CSprite>();
+            scene.Find(dialog).GetComponentsInChildren(buttons);
+            buttons.RemoveAll(b => b.m_ButtonData.m_ButtonType != CQuadButton._ButtonType.Single || !b.SceneObject.ActiveInHierarchy);
+            Assert.NotEmpty(buttons);
+            foreach (var button in buttons)
+            {
+                var path = button.SceneObject.Path;
+                Assert.True(AbcSprout.Engine.Hosting.ScreenLocator.TryGetScreenRect(scene.World, path, out var r, out var reason), path + ": " + reason);
+                Assert.True(r.width >= least && r.height >= least, $"{path} is {r.width}x{r.height} px on a {width}x{height} window");
+                Assert.True(r.x >= -3 && r.y >= -3 && r.x + r.width <= width + 3 && r.y + r.height <= height + 3,
+                    $"{path} at {r.x},{r.y} ({r.width}x{r.height}) reaches out of the {width}x{height} window");
+            }
+        }
     }
 
     [Theory]
