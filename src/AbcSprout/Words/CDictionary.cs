@@ -74,6 +74,9 @@ public sealed class CDictionary : CSingleton<CDictionary>
     [NonSerialized] private LoadedWords m_Words = LoadedWords.Empty();
     [NonSerialized] private Worker? m_SearchThread;
 
+    // The latest worker, also once stopped, so a caller can wait for it to be truly gone.
+    [NonSerialized] private Thread? m_LastThread;
+
     public List<string> CompleteList => m_CompleteList;
     public string WordReference => m_WordReference;
     public bool StartsWith => m_StartsWith;
@@ -389,7 +392,7 @@ public sealed class CDictionary : CSingleton<CDictionary>
     }
 
     /// <summary>Waits for the running load or search (tests and tools; the app polls instead).</summary>
-    public bool WaitForWorker(TimeSpan timeout) => m_SearchThread?.Thread.Join(timeout) ?? true;
+    public bool WaitForWorker(TimeSpan timeout) => m_LastThread?.Join(timeout) ?? true;
 
     private void StartWorker(bool loading, Func<Worker, CancellationToken, Action> work)
     {
@@ -414,6 +417,7 @@ public sealed class CDictionary : CSingleton<CDictionary>
             });
         })
         { IsBackground = true, Name = "Dictionary worker" };
+        m_LastThread = worker.Thread;
         worker.Thread.Start();
     }
 

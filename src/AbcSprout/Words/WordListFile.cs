@@ -87,8 +87,13 @@ public static class WordListFile
         return lists;
     }
 
-    private static string[] SplitLines(string text) =>
-        text.Split('\n').Select(l => l.TrimEnd('\r')).ToArray();
+    private static string[] SplitLines(string text)
+    {
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++) lines[i] = lines[i].TrimEnd('\r');
+        // The line end of the last line starts no line of its own.
+        return lines.Length > 0 && lines[^1].Length == 0 ? lines[..^1] : lines;
+    }
 }
 
 /// <summary>The loaded word lists and the indexes built from them, made whole before anyone sees them.</summary>
