@@ -2,7 +2,7 @@ using System.Numerics;
 using AbcSprout.Engine;
 using AbcSprout.Engine.Rendering;
 
-namespace AbcSprout.Benchmarks.Busy;
+namespace AbcSprout.TestSupport.Busy;
 
 /// <summary>
 /// A scene shaped like a busy screen of the app: trees of objects that each move in the fixed step

@@ -1,6 +1,6 @@
 using AbcSprout.Engine;
 
-namespace AbcSprout.Benchmarks.Busy;
+namespace AbcSprout.TestSupport.Busy;
 
 /// <summary>Keeps a phase that advances with frame time and counts the ticks it is sent.</summary>
 public sealed class Pulse : Component

@@ -1,6 +1,6 @@
 using AbcSprout.Engine;
 
-namespace AbcSprout.Benchmarks.Busy;
+namespace AbcSprout.TestSupport.Busy;
 
 /// <summary>Sends a named message with a text argument to each of its targets every frame.</summary>
 public sealed class Messenger : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using AbcSprout.Engine;
 
-namespace AbcSprout.Benchmarks.Busy;
+namespace AbcSprout.TestSupport.Busy;
 
 /// <summary>Drifts its object in the fixed step and turns back at the edges.</summary>
 public sealed class Mover : Component
