@@ -22,6 +22,9 @@ public sealed class CFirstWords : Component
     public int m_WordsShown = 3;
     public CBaseBitmapFont? m_Text;
 
+    /// <summary>The word list the words are checked against; the registered dictionary when none is set.</summary>
+    public CDictionary? m_DictionaryComp;
+
     /// <summary>The words of the last letter, as shown.</summary>
     [NonSerialized] public List<string> m_Shown = new();
 
@@ -34,7 +37,7 @@ public sealed class CFirstWords : Component
         if (string.IsNullOrEmpty(_letter)) return;
         bool upper = char.IsUpper(_letter[0]);
         char first = char.ToLowerInvariant(_letter[0]);
-        var dictionary = CDictionary.Instance;
+        var dictionary = m_DictionaryComp ?? CDictionary.Instance;
         foreach (var word in Words())
         {
             if (m_Shown.Count >= m_WordsShown) break;
