@@ -32,6 +32,12 @@ public static class DictionaryProbe
         frames.Sort();
         Console.WriteLine($"loading: {dictionary.m_TotalWords} words; {frames.Count} frames, median {frames[frames.Count / 2]:F3} ms, worst {frames[^1]:F3} ms");
 
+        foreach (var source in new[] { "crushed", "CRUSHED" })
+        {
+            dictionary.FindWordsUsingLetters(source, 3, 9, 1, true, null, 3, false);
+            Console.WriteLine($"letter search '{source}': {dictionary.m_TotalPossibleWords} words");
+        }
+
         var times = new List<double>();
         int succeeded = 0;
         for (int seed = 1; seed <= runs; seed++)
