@@ -1,5 +1,6 @@
 using System.Globalization;
 using AbcSprout.Engine;
+using AbcSprout.Engine.Services;
 using AbcSprout.Text;
 
 namespace AbcSprout.Analytics;
@@ -34,6 +35,8 @@ public sealed class CStarJar : Component
     {
         if (_stars < 1 || m_BankComp == null) return;
         m_BankComp.AddCurrency("stars," + _stars.ToString(CultureInfo.InvariantCulture) + ",1");
+        // The bank leaves flushing to its pots; a child's stars are kept at once.
+        World?.Services.TryGet<IPreferenceStore>()?.Save();
         Refresh();
     }
 

@@ -71,8 +71,11 @@ public sealed class PraiseExtrasTests
         scene.Step();
         jar.Fill(0);
         jar.Fill(-3);
+        int saves = ((InMemoryPreferenceStore)scene.Store).SaveCount;
         jar.Fill(2);
         Assert.Equal(2, jar.Stars);
+        Assert.Equal(saves + 1, ((InMemoryPreferenceStore)scene.Store).SaveCount);
+        Assert.Equal("2.0,2.0,0.0", scene.Store.GetString("currency.Coin"));
     }
 
     [Theory]
