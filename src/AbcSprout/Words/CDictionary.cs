@@ -238,20 +238,20 @@ public sealed class CDictionary : CSingleton<CDictionary>
         var result = LetterSearch.FindWordsUsingLetters(m_WordLists, _searchString, _minSize, _maxSize, _minWordList, _useAllLetters,
             _currentWords, _minLettersFound, _returnIfFoundWords, Log);
         Apply(result);
-        return result.m_Succeeded;
+        return result.Succeeded;
     }
 
     private void Apply(LetterSearchResult result)
     {
-        SetMinMaxSize(result.m_MinWordSize, result.m_MaxWordSize);
-        m_SearchString = result.m_SearchString;
-        m_CompleteList = result.m_CompleteList;
-        m_WordSizeCounts = result.m_WordSizeCounts;
-        m_TotalPossibleWords = result.m_TotalPossibleWords;
-        if (result.m_PossibleWordLists != null)
+        SetMinMaxSize(result.MinWordSize, result.MaxWordSize);
+        m_SearchString = result.SearchString;
+        m_CompleteList = result.CompleteList;
+        m_WordSizeCounts = result.WordSizeCounts;
+        m_TotalPossibleWords = result.TotalPossibleWords;
+        if (result.PossibleWords != null)
         {
-            m_PossibleWordLists = result.m_PossibleWordLists;
-            m_LettersUsedInCompleteWordList = result.m_LettersUsedInCompleteWordList;
+            m_PossibleWordLists = result.PossibleWords;
+            m_LettersUsedInCompleteWordList = result.LettersUsed;
         }
     }
 

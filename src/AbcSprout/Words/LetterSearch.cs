@@ -3,21 +3,21 @@ namespace AbcSprout.Words;
 /// <summary>What one letter search found, built privately and handed over whole.</summary>
 public sealed class LetterSearchResult
 {
-    public bool m_Succeeded;
-    public string m_SearchString = "";
-    public int m_MinWordSize;
-    public int m_MaxWordSize;
+    public bool Succeeded { get; set; }
+    public string SearchString { get; init; } = "";
+    public int MinWordSize { get; init; }
+    public int MaxWordSize { get; init; }
 
     /// <summary>The words found when the search failed (empty after a success, as the working list is).</summary>
-    public List<string> m_CompleteList = new();
+    public List<string> CompleteList { get; } = new();
 
     /// <summary>The words found by a successful search; null when the search failed and the last
     /// successful words stand.</summary>
-    public List<string>? m_PossibleWordLists;
+    public List<string>? PossibleWords { get; set; }
 
-    public List<CWordSizeCount> m_WordSizeCounts = new();
-    public int m_TotalPossibleWords;
-    public string m_LettersUsedInCompleteWordList = "";
+    public List<CWordSizeCount> WordSizeCounts { get; } = new();
+    public int TotalPossibleWords { get; set; }
+    public string LettersUsed { get; set; } = "";
 }
 
 /// <summary>
@@ -80,13 +80,13 @@ public static class LetterSearch
         Action<string>? log = null, CancellationToken cancel = default)
     {
         searchString ??= "";
-        var result = new LetterSearchResult { m_SearchString = searchString, m_MinWordSize = minSize, m_MaxWordSize = maxSize };
+        var result = new LetterSearchResult { SearchString = searchString, MinWordSize = minSize, MaxWordSize = maxSize };
         int entries = Math.Max(SizeCountEntries, maxSize + 1);
-        for (int i = 0; i < entries; i++) result.m_WordSizeCounts.Add(new CWordSizeCount { m_Length = i });
+        for (int i = 0; i < entries; i++) result.WordSizeCounts.Add(new CWordSizeCount { m_Length = i });
 
         var upperSearch = searchString.ToUpperInvariant();
         var consumed = new bool[upperSearch.Length];
-        var found = result.m_CompleteList;
+        var found = result.CompleteList;
         for (int l = 0; l < lists.Count; l++)
         {
             cancel.ThrowIfCancellationRequested();
@@ -111,19 +111,19 @@ public static class LetterSearch
                 }
                 if (matched < minLettersFound || matched < length) continue;
                 if (currentWords != null && Contains(currentWords, stored)) continue;
-                if (length < result.m_WordSizeCounts.Count) result.m_WordSizeCounts[length].m_Amount++;
+                if (length < result.WordSizeCounts.Count) result.WordSizeCounts[length].m_Amount++;
                 found.Add(stored);
                 if (returnIfFoundWords && found.Count >= minWordList)
                 {
-                    result.m_TotalPossibleWords = found.Count;
-                    result.m_Succeeded = true;
+                    result.TotalPossibleWords = found.Count;
+                    result.Succeeded = true;
                     return result;
                 }
             }
         }
 
         found.RemoveAll(word => !AllLettersInSearchString(upperSearch, word.ToUpperInvariant()));
-        result.m_TotalPossibleWords = found.Count;
+        result.TotalPossibleWords = found.Count;
         if (found.Count < minWordList)
         {
             log?.Invoke(NotEnoughWordsLine + minWordList + " ) ]");
@@ -131,10 +131,10 @@ public static class LetterSearch
         }
 
         var letters = useAllLetters ? DistinctLetters(found) : searchString.ToLowerInvariant();
-        result.m_LettersUsedInCompleteWordList = letters + letters;
-        result.m_PossibleWordLists = new List<string>(found);
+        result.LettersUsed = letters + letters;
+        result.PossibleWords = new List<string>(found);
         found.Clear();
-        result.m_Succeeded = true;
+        result.Succeeded = true;
         return result;
     }
 
@@ -160,7 +160,7 @@ public static class LetterSearch
                 log?.Invoke("[ Duplicate Letters Found ]");
             }
             last = FindWordsUsingLetters(lists, source, minLength, maxLength, minWordsNeeded, true, null, 3, false, log, cancel);
-            if (last.m_Succeeded) break;
+            if (last.Succeeded) break;
         }
         return last;
     }

@@ -21,9 +21,9 @@ public sealed class DictionarySearchTests
         var result = LetterSearch.SearchFromRandomWords(lists, 3, 4, 4, new ScriptedRandom(dog, team), lines.Add, default);
 
         Assert.NotNull(result);
-        Assert.True(result!.m_Succeeded);
-        Assert.Equal("team", result.m_SearchString);
-        Assert.Equal(6, result.m_PossibleWordLists!.Count);
+        Assert.True(result!.Succeeded);
+        Assert.Equal("team", result.SearchString);
+        Assert.Equal(6, result.PossibleWords!.Count);
         Assert.Single(lines, l => l.StartsWith(LetterSearch.NotEnoughWordsLine, StringComparison.Ordinal));
     }
 
@@ -37,7 +37,7 @@ public sealed class DictionarySearchTests
         var result = LetterSearch.SearchFromRandomWords(lists, 3, 4, 4,
             new ScriptedRandom(candidates.IndexOf("meet"), candidates.IndexOf("meet"), candidates.IndexOf("mate")), lines.Add, default);
 
-        Assert.Equal("mate", result!.m_SearchString);
+        Assert.Equal("mate", result!.SearchString);
         Assert.Equal(2, lines.Count(l => l == "[ Duplicate Letters Found ]"));
     }
 
