@@ -25,6 +25,10 @@ public sealed class CFirstWords : Component
     /// <summary>The word list the words are checked against; the registered dictionary when none is set.</summary>
     public CDictionary? m_DictionaryComp;
 
+    /// <summary>The language of the words (the start of a language code): in another language the strip
+    /// stays empty rather than teach English words under, say, German letters' names.</summary>
+    public string m_Language = "en";
+
     /// <summary>The words of the last letter, as shown.</summary>
     [NonSerialized] public List<string> m_Shown = new();
 
@@ -34,7 +38,11 @@ public sealed class CFirstWords : Component
     public void Show(string _letter, List<string>? speech = null)
     {
         m_Shown.Clear();
-        if (string.IsNullOrEmpty(_letter)) return;
+        if (string.IsNullOrEmpty(_letter) || !InWordsLanguage())
+        {
+            m_Text?.SetText("");
+            return;
+        }
         bool upper = char.IsUpper(_letter[0]);
         char first = char.ToLowerInvariant(_letter[0]);
         var dictionary = m_DictionaryComp ?? CDictionary.Instance;
@@ -48,6 +56,14 @@ public sealed class CFirstWords : Component
                 speech.Add(SPEECH_PREFIX + word);
         }
         m_Text?.SetText(string.Join("   ", m_Shown));
+    }
+
+    private bool InWordsLanguage()
+    {
+        var localisation = Data.CLocalization.Instance;
+        if (localisation == null || !localisation.DataLoaded) return true;
+        var code = localisation.GetCurrentCode();
+        return code.Length == 0 || code.StartsWith(m_Language, StringComparison.OrdinalIgnoreCase);
     }
 
     private List<string> Words()

@@ -34,6 +34,22 @@ public sealed class PraiseExtrasTests
     }
 
     [Fact]
+    public void In_another_language_the_strip_shows_and_says_no_english_words()
+    {
+        using var screen = new TracingScreen("T");
+        screen.LoadWords();
+        var localisation = AbcSprout.Data.CLocalization.Instance!;
+        Assert.True(localisation.DataLoaded);
+        localisation.SetLanguageCode("de_DE");
+        screen.TraceLetter();
+        screen.Step(3);
+
+        Assert.Equal("", Drawn(screen, "/Tracing/WellDone/FirstWords").Text);
+        Assert.Equal(0, Drawn(screen, "/Tracing/WellDone/FirstWords").Vertices);
+        Assert.DoesNotContain(AbcSprout.Audio.CAudioLibrary.Instance!.m_PlayList, n => n.StartsWith(CFirstWords.SPEECH_PREFIX, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Every_star_earned_goes_into_the_jar_and_stays_there()
     {
         var preferences = new InMemoryPreferenceStore();
