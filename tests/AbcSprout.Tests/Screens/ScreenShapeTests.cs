@@ -137,6 +137,34 @@ public sealed class ScreenShapeTests
         }
     }
 
+    /// <summary>The praise of a traced letter stands right of the letter on a wide window, which a
+    /// portrait window does not have: on every shape it is drawn whole inside the window and clear
+    /// of the HUD's buttons (the screenshots show it clear of the letter, whose picture has room
+    /// around it).</summary>
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_praise_of_a_traced_letter_is_on_the_window_clear_of_the_HUD(int width, int height)
+    {
+        using var scene = new MainSceneHost(width: width, height: height);
+        scene.TapDrawn("/Title/PlayButton");
+        scene.Wait(0.8f);
+        scene.TapDrawn("/Selection/Grid/M");
+        scene.Wait(1.2f);
+        scene.Find("/Tracing/WellDone").SetActive(true); // as a traced letter shows it
+        scene.Wait(0.5f);
+        var ui = Game.Instance!.m_UIData;
+        var hud = new[] { "/HUD/PauseButton", "/HUD/HelpButton", "/HUD/HomeButton", "/Tracing/CaseButton" }.Select(p => Drawn(scene, p)).ToList();
+        static bool Overlap(Bounds a, Bounds b) => a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+        foreach (var part in new[] { "Text", "Stars/Star1", "Stars/Star3", "Again", "Next" })
+        {
+            var path = "/Tracing/WellDone/" + part;
+            var b = Drawn(scene, path);
+            Assert.True(b.Min.X >= -ui.m_CalcPixelWidth / 2 && b.Max.X <= ui.m_CalcPixelWidth / 2 && b.Min.Y >= -ui.m_CalcPixelHeight / 2 && b.Max.Y <= ui.m_CalcPixelHeight / 2,
+                $"{path} {b.Min}..{b.Max} reaches out of a world {ui.m_CalcPixelWidth}x{ui.m_CalcPixelHeight}");
+            Assert.All(hud, h => Assert.False(Overlap(b, h), $"{path} lies under a HUD button"));
+        }
+    }
+
     [Theory]
     [InlineData(0, 7, -450, 186)]   // the wide grid as authored: 7 across from -450
     [InlineData(20, 7, 450, 48 - 138)]
