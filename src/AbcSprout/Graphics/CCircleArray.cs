@@ -4,7 +4,7 @@ using AbcSprout.App;
 namespace AbcSprout.Graphics;
 
 /// <summary>A ring of copies of the sprite's image, spread clockwise from straight up between two
-/// angles; with <see cref="m_RotateQuads"/> each copy faces outwards.</summary>
+/// angles; with <see cref="m_RotateQuads"/> each copy is turned with its top facing outwards.</summary>
 public sealed class CCircleArray : CQuadModifiers
 {
     private const float DegToRad = 0.017453292f;
@@ -29,7 +29,8 @@ public sealed class CCircleArray : CQuadModifiers
         for (int i = 0; i < amount; i++)
         {
             float theta = m_AngleDiv * i + m_StartAngle;
-            if (m_RotateQuads) SetCopy(i, new Vector3(m_Radius, 0, 0), theta + 90f);
+            // Turned with its top away from the centre: a copy straight above, turned clockwise by θ.
+            if (m_RotateQuads) SetCopy(i, new Vector3(0, m_Radius, 0), theta + UPRIGHT);
             else SetCopy(i, new Vector3(m_Radius * MathF.Sin(theta * DegToRad), m_Radius * MathF.Cos(theta * DegToRad), 0), UPRIGHT);
         }
         _spriteComp.InternalQuadData.AddQuads(amount);
