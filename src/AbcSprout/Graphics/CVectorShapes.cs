@@ -134,7 +134,9 @@ public class CVectorShapes : CBaseGraphic
         var quad = m_InternalQuadData;
         quad.m_HostObject = SceneObject;
         if (m_ColourAndMaterial.m_MaterialOverride == null) PrepareLook();
-        quad.GetComponents();
+        // The renderer and the built arrays stay between builds: a rebuild of the same shape (a ring
+        // clock's new second) writes into them instead of allocating anew.
+        if (m_Components.m_Renderer is not { IsDestroyed: false }) quad.GetComponents();
         if (m_Components.m_Renderer != null) m_Components.m_Renderer.Material = m_ColourAndMaterial.m_MaterialOverride;
         m_Outline.Clear();
         m_OutlineStarts.Clear();
@@ -167,6 +169,7 @@ public class CVectorShapes : CBaseGraphic
     {
         m_DrawType = enums._DrawType.Tris;
         var quad = m_InternalQuadData;
+        if (quad.m_Quads.Count == count && (count == 0 || quad.m_Quads[0].m_SingleVerts?.Length == 3)) return;
         quad.ClearQuads();
         quad.AppendTris(count);
     }
