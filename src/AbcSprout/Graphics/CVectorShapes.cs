@@ -286,7 +286,9 @@ public class CVectorShapes : CBaseGraphic
     public void BuildCircle(float _startAngle, float _endAngle, Vector2 _radius, _ShapeType _shapeType, Vector3 _positionOffset, int _appendOffset)
     {
         ClampStep();
-        BuildCircle(_startAngle, _endAngle, _radius, _shapeType, _positionOffset, _appendOffset, StepFor(Math.Max(_radius.X, _radius.Y) * 0.5f));
+        // A star's or a saw blade's segments are its teeth: their number is the design, not a matter of smoothness.
+        float step = _shapeType is _ShapeType.Star or _ShapeType.SawBlade ? 360f / m_StepAngle : StepFor(Math.Max(_radius.X, _radius.Y) * 0.5f);
+        BuildCircle(_startAngle, _endAngle, _radius, _shapeType, _positionOffset, _appendOffset, step);
     }
 
     private void BuildCircle(float start, float end, Vector2 size, _ShapeType type, Vector3 centre, int offset, float step)
