@@ -134,6 +134,17 @@ public abstract class CTileGame : Component, IActivityGame
 
     public abstract void SetCase(CSelection._Type _type);
 
+    /// <summary>How many tiles are found so far (both tiles of each pair in the pairs game).</summary>
+    public int FoundCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < m_Found.Length; i++) if (m_Found[i]) n++;
+            return n;
+        }
+    }
+
     protected bool IsFound(CPairsButton tile)
     {
         int i = m_Symbols.IndexOf(tile);
