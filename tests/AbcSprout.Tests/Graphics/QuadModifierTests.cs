@@ -37,6 +37,7 @@ public class QuadModifierTests
         { "four, the last on the start", 4, 0, 360, true, false, [0, 120, 240, 360] },
         { "facing outwards", 4, 0, 360, false, true, [0, 90, 180, 270] },
         { "facing outwards from the left", 3, -90, 90, true, true, [-90, 0, 90] },
+        { "facing outwards from the bottom (a copy rotation of 0 is a half turn)", 2, -180, 180, false, true, [-180, 0] },
         { "a third of 100 is not 33", 3, 0, 100, false, false, [0, 100f / 3, 200f / 3] },
         { "one copy closing on the start", 1, 30, 90, true, false, [30] },
         { "no copy", 0, 0, 360, true, false, [] },
