@@ -35,6 +35,11 @@ public sealed class Texture
     /// <summary>Bilinear filtering when true (the default); point sampling for pixel art.</summary>
     public bool Smooth { get; set; } = true;
 
+    /// <summary>Texture coordinates outside 0..1 repeat the image (wrap sampling) instead of
+    /// stretching its edge: for tileable images that scroll. Batches are made per texture, so each
+    /// batch samples the way its texture asks.</summary>
+    public bool Repeat { get; set; }
+
     /// <summary>Alpha of the pixel at (x, y), y counted from the top row.</summary>
     public byte GetAlpha(int x, int y) => Pixels == null ? (byte)255 : Pixels[(y * Width + x) * 4 + 3];
 

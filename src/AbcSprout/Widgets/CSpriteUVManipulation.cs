@@ -37,6 +37,10 @@ public sealed class CSpriteUVManipulation : Component
     /// <summary>Holds still while the grown-ups chose less motion (<see cref="ReducedMotion"/>).</summary>
     public bool m_HonourReducedMotion;
 
+    /// <summary>A tileable image of its own to scroll instead of the sprite's sheet image: drawn on
+    /// the sprite's own material with wrap sampling, so the window may run past its edges.</summary>
+    public Texture? m_Texture;
+
     // The restart waits for the next fixed step in a flag of its own: the authored run-on-create
     // setting stays as authored, so a clone of a reset scroller does not start by itself.
     [NonSerialized] private bool m_RestartPending;
@@ -53,6 +57,8 @@ public sealed class CSpriteUVManipulation : Component
 
     protected override void Start()
     {
+        // A tileable image shows from the first frame, moving or not.
+        if (m_Texture != null) Show();
         if (!m_RunOnCreate) return;
         m_UV = m_StartUV;
         m_RestartPending = true;
@@ -122,7 +128,11 @@ public sealed class CSpriteUVManipulation : Component
             Run();
         }
         else if (!m_AnimStarted) return;
-        if (m_HonourReducedMotion && ReducedMotion.IsOn(World)) return;
+        if (m_HonourReducedMotion && ReducedMotion.IsOn(World))
+        {
+            Show();
+            return;
+        }
 
         float delta = World!.Time.FixedDeltaTime;
         if ((m_Horizontal.Step(delta, m_Speed) & AnimationPlayback.Events.Finished) != 0) m_HorizontalEnded = true;
@@ -144,9 +154,9 @@ public sealed class CSpriteUVManipulation : Component
     private void Show()
     {
         if (m_Quad == null || m_Quad.IsDestroyed) return;
+        var material = m_UseTextureOffset || m_Texture != null ? OwnMaterial(m_Quad) : null;
         if (m_UseTextureOffset)
         {
-            var material = OwnMaterial(m_Quad);
             if (material != null) material.TextureOffset = new Vector2(m_UV.X, m_UV.Y);
             return;
         }
@@ -170,6 +180,11 @@ public sealed class CSpriteUVManipulation : Component
         if (shared == null) return null;
         m_OwnMaterial = shared.Clone();
         m_OwnMaterial.Name = shared.Name + " (" + SceneObject.Name + ")";
+        if (m_Texture != null)
+        {
+            m_Texture.Repeat = true;
+            m_OwnMaterial.MainTexture = m_Texture;
+        }
         sprite.m_ColourAndMaterial.m_MaterialOverride = m_OwnMaterial;
         if (renderer != null) renderer.Material = m_OwnMaterial;
         return m_OwnMaterial;

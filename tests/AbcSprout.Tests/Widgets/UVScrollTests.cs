@@ -119,6 +119,27 @@ public sealed class UVScrollTests
     }
 
     [Fact]
+    public void A_tileable_image_of_its_own_repeats_past_its_edges_on_the_sprites_own_material()
+    {
+        var clouds = new Texture("clouds", 8, 4, new byte[8 * 4 * 4]);
+        var (w, sky, neighbour, scroll, _) = Sky(s =>
+        {
+            s.m_Texture = clouds;
+            s.m_RunOnCreate = true;
+            s.m_Loop = true;
+            s.m_StartUV = new Vector4(0, 0, 1.5f, 1);
+            s.m_UAnimate = KeyframeCurve.Linear(0, 0, 1, 1);
+        });
+        w.Step(26);
+
+        var own = sky.SceneObject.GetComponent<MeshRenderer>()!.Material!;
+        Assert.Same(clouds, own.MainTexture);
+        Assert.True(clouds.Repeat);
+        Assert.NotSame(clouds, neighbour.SceneObject.GetComponent<MeshRenderer>()!.Material!.MainTexture);
+        Assert.Contains(Uvs(sky), p => MathF.Abs(p.X - 2.02f) < 1e-3f);
+    }
+
+    [Fact]
     public void Reset_restarts_at_the_next_step_without_making_clones_start_by_themselves()
     {
         var (w, _, _, scroll, _) = Sky(s => s.m_UAnimate = KeyframeCurve.Linear(0, 0, 1, 1));
