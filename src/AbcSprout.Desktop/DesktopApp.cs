@@ -13,11 +13,26 @@ public static class DesktopApp
     {
         if (!TryLoadScript(options, out var script)) return HostCommandLine.UsageExitCode;
         var world = CreateWorld(options);
+        // Sheets are drawn, not read: their pixels go once they are on the GPU.
+        (world.Services.TryGet<IResources>() as ContentResources)?.DrawOnly("atlases", "fonts");
         using var audio = Audio.DesktopAudioService.Register(world);
         AppInfo.RegisterSceneTypes();
-        var scene = LoadScene(world, AppInfo.MainScene);
-        var size = options.Window ?? AppInfo.FindDesignSize(scene.Roots);
-        return RunGame(world, options, scene.Roots, size, script);
+        var size = options.Window ?? (AppInfo.DesignWidth, AppInfo.DesignHeight);
+        world.Screen.SetSize(size.Width, size.Height);
+        using var game = new DesktopGame(world, options, size, script);
+        // The scene loads and wakes on a worker thread while this one makes the window and its GL
+        // device; nothing else touches the world until the game takes the scene, before its first
+        // frame. The window then takes the scene's design size, before it is shown.
+        game.SceneReady = Task.Run(() =>
+        {
+            var scene = LoadScene(world, AppInfo.MainScene);
+            var design = options.Window ?? AppInfo.FindDesignSize(scene.Roots);
+            world.Screen.SetSize(design.Width, design.Height);
+            world.ReplaceScene(scene.Roots);
+            return design;
+        });
+        game.Run();
+        return game.ExitCode;
     }
 
     /// <summary>A world with the .NET services, the launch options and the seed.</summary>

@@ -33,7 +33,13 @@ public sealed class Texture
     public int Version { get; private set; }
 
     /// <summary>Bilinear filtering when true (the default); point sampling for pixel art.</summary>
-    public bool Smooth { get; set; } = true;
+    public bool Smooth
+    {
+        get => m_smooth;
+        set { if (m_smooth == value) return; m_smooth = value; RenderStamp.Bump(); }
+    }
+
+    private bool m_smooth = true;
 
     /// <summary>Texture coordinates outside 0..1 repeat the image (wrap sampling) instead of
     /// stretching its edge: for tileable images that scroll. Batches are made per texture, so each
@@ -55,6 +61,7 @@ public sealed class Texture
         if (pixels.Length != Width * Height * 4) throw new ArgumentException("pixel data does not match the size");
         Pixels = pixels;
         Version++;
+        RenderStamp.Bump();
     }
 
     /// <summary>Lets the pixels go once the host has its copy, unless the texture must stay readable.</summary>

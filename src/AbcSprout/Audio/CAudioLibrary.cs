@@ -229,10 +229,15 @@ public sealed partial class CAudioLibrary : CSingleton<CAudioLibrary>
         return PlayName(r.Name, r.m_Loop, r.m_AutoPlay, r.m_Volume, items, depth);
     }
 
-    /// <summary>The item of that name, or else one from the group of that name.</summary>
+    /// <summary>The folder of the spoken clips of the language in force ("de" finds "de/letter_a" for
+    /// "letter_a"); empty for the base clips. The localisation sets it.</summary>
+    public static string SpeechLanguage { get; set; } = "";
+
+    /// <summary>The item of that name, or else one from the group of that name. Speech takes the
+    /// clip of the language in force when there is one.</summary>
     private CSound? PlayName(ReadOnlySpan<char> name, bool loop, bool autoPlay, float volume, List<CAudioItem> items, int depth)
     {
-        var item = FindItem(items, name);
+        var item = (items == m_SpeechItems ? FindInLanguage(items, SpeechLanguage, name) : null) ?? FindItem(items, name);
         if (item != null) return PlayItem(item, loop, autoPlay, volume);
         if (depth == 0 && FindGroup(name) == null) LogUnknown(name);
         return PlayFromGroup(name, loop, autoPlay, volume, items, depth);
@@ -349,6 +354,20 @@ public sealed partial class CAudioLibrary : CSingleton<CAudioLibrary>
     {
         for (int i = 0; i < items.Count; i++)
             if (name.Equals(items[i].m_Name, StringComparison.OrdinalIgnoreCase)) return items[i];
+        return null;
+    }
+
+    /// <summary>The item named folder + "/" + name, compared without building the name.</summary>
+    private static CAudioItem? FindInLanguage(List<CAudioItem> items, string folder, ReadOnlySpan<char> name)
+    {
+        if (folder.Length == 0) return null;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var n = items[i].m_Name.AsSpan();
+            if (n.Length == folder.Length + 1 + name.Length && n[folder.Length] == '/'
+                && n[..folder.Length].Equals(folder, StringComparison.OrdinalIgnoreCase)
+                && n[(folder.Length + 1)..].Equals(name, StringComparison.OrdinalIgnoreCase)) return items[i];
+        }
         return null;
     }
 

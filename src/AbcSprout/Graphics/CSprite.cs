@@ -93,6 +93,16 @@ public partial class CSprite : CSpriteNode
         m_Anchor is not (enums._ORIGIN.WorldSpace or enums._ORIGIN.Parent or enums._ORIGIN.Inherited or enums._ORIGIN._3DSpace)
         || m_Misc.m_Margin != Vector4.Zero || m_PositionAsPercentage || m_ScaleAsPercentage || m_UseCalculatedScale || m_UseCalculatedPosition;
 
+    /// <summary>After a change of language: shows the image of the new language when the sprite has
+    /// one for it.</summary>
+    public void RefreshLocalisedImage()
+    {
+        if (m_LocalizeSpriteData.Count == 0) return;
+        var before = m_Misc.m_Filename;
+        PickLocalisedImage();
+        if (m_Misc.m_Filename != before) UpdateResource(m_Misc.m_Filename);
+    }
+
     private void PickLocalisedImage()
     {
         var language = CurrentLanguage;
