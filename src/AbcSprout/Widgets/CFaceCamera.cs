@@ -15,9 +15,11 @@ public sealed class CFaceCamera : Component
     {
         if (Game.Instance == null || m_3DCamera == null || m_3DCamera.IsDestroyed) return;
         var camera = m_3DCamera.SceneObject;
-        SceneObject.Position = camera.Position;
+        var position = camera.Position;
         var euler = camera.LocalEulerAngles;
         euler.Z = camera.RotationZ - (SceneObject.Parent?.RotationZ ?? 0f);
-        SceneObject.LocalEulerAngles = euler;
+        // Unchanged places are not written again, so a still scene stays at rest.
+        if (SceneObject.Position != position) SceneObject.Position = position;
+        if (SceneObject.LocalEulerAngles != euler) SceneObject.LocalEulerAngles = euler;
     }
 }

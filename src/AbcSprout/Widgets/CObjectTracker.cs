@@ -15,6 +15,7 @@ public sealed class CObjectTracker : Component
         if (m_ObjectToTrack == null || m_ObjectToTrack.IsDestroyed) return;
         var target = m_ObjectToTrack.Position;
         m_TempPosition = new Vector3(target.X, target.Y, m_ZOffset);
-        SceneObject.Position = m_TempPosition;
+        // Unchanged places are not written again, so a still scene stays at rest.
+        if (SceneObject.Position != m_TempPosition) SceneObject.Position = m_TempPosition;
     }
 }

@@ -157,11 +157,15 @@ public sealed class CSpriteUVManipulation : Component
         var material = m_UseTextureOffset || m_Texture != null ? OwnMaterial(m_Quad) : null;
         if (m_UseTextureOffset)
         {
-            if (material != null) material.TextureOffset = new Vector2(m_UV.X, m_UV.Y);
+            var offset = new Vector2(m_UV.X, m_UV.Y);
+            if (material != null && material.TextureOffset != offset) material.TextureOffset = offset;
             return;
         }
         var quad = m_Quad.InternalQuadData;
         if (quad == null || quad.m_Quads.Count == 0) return;
+        // A window already in place is not written again: a scroller held still leaves the frame
+        // at rest, so the renderer can keep its image.
+        if (quad.m_Quads[0].m_SingleUVs is { Length: 4 } uvs && uvs[3] == new Vector2(m_UV.X, m_UV.Y) && uvs[1] == new Vector2(m_UV.Z, m_UV.W)) return;
         quad.SetUV(0, m_UV.X, m_UV.Y, m_UV.Z, m_UV.W);
         quad.RebuildMesh(false, true);
     }

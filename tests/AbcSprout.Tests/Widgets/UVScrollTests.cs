@@ -167,5 +167,11 @@ public sealed class UVScrollTests
         w.World.Services.Get<AbcSprout.Engine.Services.IPreferenceStore>().SetString(ReducedMotion.KEY, "1");
         w.Step(10);
         Assert.Equal(0f, scroll.m_TimerThroughHorizontalAnim);
+
+        // Held still, it writes nothing, so the frame can come to rest.
+        var mesh = scroll.m_Quad!.SceneObject.GetComponent<MeshRenderer>()!.Mesh;
+        int version = mesh.Version;
+        w.Step(10);
+        Assert.Equal(version, mesh.Version);
     }
 }
