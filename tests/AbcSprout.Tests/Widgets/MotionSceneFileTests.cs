@@ -39,10 +39,10 @@ public sealed class MotionSceneFileTests
           { "type": "CScaleToFit", "m_QuadToScale": "/Sprite", "m_Point1": "/NodeA", "m_Point2": "/NodeB", "m_Padding": 4 },
           { "type": "CAutoDestroyParticleSystem", "m_DestroyOnEnd": false, "m_HideOnEnd": true, "m_Object": "/Mover" },
           { "type": "CBlurTextureSettings", "m_Size": 128, "m_Camera": "/Cam" },
-          { "type": "CFaceCamera", "m_3DCamera": "/Cam" },
           { "type": "CFogPerCamera", "m_EnableFog": false },
           { "type": "CParticleSystemSortingLayer", "m_SortingLayer": "Effects", "m_System": "/Sprite:CSprite" }
         ] },
+        { "name": "Follower", "components": [ { "type": "CFaceCamera", "m_3DCamera": "/Cam" } ] },
         { "name": "Scatter", "components": [
           { "type": "CSprite", "m_Modifiers": [ "./:CScatter" ] },
           { "type": "CScatter", "m_Amount": 5, "m_Radius": 20, "m_MinMaxScale": [0.5, 1], "m_SizeOfArea": [300, 200], "m_AllowOverlap": false, "m_RandomRotation": false, "m_Seed": 9 } ] }
@@ -66,6 +66,7 @@ public sealed class MotionSceneFileTests
         Assert.Equal(new Vector3(50, 20, -2), host.World.Find("/Motion")!.Position);
         Assert.Equal(["shaken"], host.World.Find("/Recorder")!.GetComponent<Recorder>()!.Calls);
         Assert.Equal(new Vector3(0, 0, -10), host.World.Find("/Cam")!.Position);
+        Assert.Equal(new Vector3(0, 0, -10), host.World.Find("/Follower")!.Position);
         Assert.Equal(5, host.World.Find("/Scatter")!.GetComponent<CScatter>()!.m_QuadData.Count);
         Assert.Equal(200, host.World.Find("/Sprite")!.GetComponent<MeshRenderer>()!.SortingLayer);
     }
