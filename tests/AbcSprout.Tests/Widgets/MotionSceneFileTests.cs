@@ -57,6 +57,7 @@ public sealed class MotionSceneFileTests
         folder.Write("scenes/motion.json", Scene);
         AbcSprout.AppInfo.RegisterSceneTypes();
         SceneTypes.Register(typeof(Recorder).Assembly);
+        TestScene.EnsureRoot(); // the face-camera object follows only while an app root exists
         var host = new HeadlessHost(folder.Path);
 
         var result = host.LoadScene("scenes/motion.json");
