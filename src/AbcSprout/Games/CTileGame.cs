@@ -48,6 +48,10 @@ public abstract class CTileGame : Component, IActivityGame
     /// help manager for the completed dialog here.</summary>
     public List<MessageData> m_OnCompletedMessages = new();
 
+    /// <summary>Processed on every wrong tap, after the sound: the scenes give the board a gentle
+    /// camera shake here.</summary>
+    public List<MessageData> m_OnWrongMessages = new();
+
     /// <summary>The help manager's help dialog of this game, shown when the board first comes (once
     /// per install: the help manager keeps it as seen).</summary>
     public string m_HelpDialog = "";
@@ -180,6 +184,13 @@ public abstract class CTileGame : Component, IActivityGame
     }
 
     protected static void PlaySound(string request) => CAudioLibrary.Instance?.Play(request);
+
+    /// <summary>A wrong tap is heard and felt: the sound and the board's wrong list.</summary>
+    protected void Wrong()
+    {
+        PlaySound(WRONG_SOUND);
+        Util.ProcessMessages(m_OnWrongMessages, this);
+    }
 
     /// <summary>Says a letter's name, cutting off whatever was being said.</summary>
     protected static void SayLetter(string letter)
