@@ -9,9 +9,19 @@ namespace AbcSprout.Desktop;
 /// <summary>Starts the app in a window: services, the main scene, the window, the loop.</summary>
 public static class DesktopApp
 {
+    /// <summary>A second start with the same settings folder: it says so and leaves.</summary>
+    public const int AlreadyRunningExitCode = 3;
+
     public static int Run(HostOptions options)
     {
         if (!TryLoadScript(options, out var script)) return HostCommandLine.UsageExitCode;
+        if (AppFolders.FallbackNotice is { } notice) Console.Error.WriteLine(notice);
+        using var instance = InstanceLock.TryAcquire(AppFolders.ConfigFolder, out var heldElsewhere);
+        if (heldElsewhere)
+        {
+            Console.Error.WriteLine($"ABC Sprout is already running with the settings in {AppFolders.ConfigFolder}: close that window first.");
+            return AlreadyRunningExitCode;
+        }
         var world = CreateWorld(options);
         using var audio = Audio.DesktopAudioService.Register(world);
         AppInfo.RegisterSceneTypes();
