@@ -1,0 +1,15 @@
+using AbcSprout.Engine.Hosting;
+
+namespace AbcSprout.Fuzz.Targets;
+
+/// <summary>A headless world on the shipped content, where components that load data can run.</summary>
+public static class FuzzWorld
+{
+    public static HeadlessHost Create()
+    {
+        AbcSprout.AppInfo.RegisterSceneTypes();
+        var host = new HeadlessHost(FuzzTarget.ContentFolder);
+        host.World.RethrowExceptions = true;
+        return host;
+    }
+}
