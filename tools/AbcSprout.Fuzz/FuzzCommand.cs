@@ -72,6 +72,7 @@ public static class FuzzCommand
             Interlocked.Exchange(ref s_inputStartTicks, 0);
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             result.Inputs++;
+            if (result.Inputs % 50_000 == 0) Console.WriteLine($"  {target.Name}: {result.Inputs} inputs, {result.Crashes} crashes, {result.Hangs} hangs, {result.HugeAllocations} huge");
             if (crash != null && result.Add(FuzzResult.Kind.Crash, crash.GetType().Name + ": " + FirstLine(crash), input, findings, crash)) { }
             if (watch.ElapsedMilliseconds > HangMilliseconds) result.Add(FuzzResult.Kind.Hang, $"{watch.ElapsedMilliseconds} ms", input, findings, null);
             if (allocated > HugeAllocationBytes) result.Add(FuzzResult.Kind.HugeAllocation, $"{allocated >> 20} MB", input, findings, null);
