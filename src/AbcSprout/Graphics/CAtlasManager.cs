@@ -65,6 +65,8 @@ public sealed class CAtlasManager : Component
     /// <summary>True once the descriptions have been read.</summary>
     public bool IsLoaded { get; private set; }
 
+    private const int MaxSheetsBeyondListed = 8;
+
     protected override void Awake() => m_Instance = this;
 
     // The root has registered by now (it starts first), so load faults reach the log; every graphic
@@ -165,7 +167,9 @@ public sealed class CAtlasManager : Component
             {
                 Load(text, DescriptionName(entry), entry);
             }
-            catch (Exception e) when (e is XmlException or FormatException or OverflowException)
+            // Whatever one description does wrong (a bad declaration, memory running out), only that
+            // description is skipped: the others still give their images.
+            catch (Exception e)
             {
                 Util.Log(this, "[ Atlas description skipped: " + DescriptionName(entry) + " ( " + e.Message + " ) ]", null, Logging._LogType.Warning);
             }
@@ -186,6 +190,10 @@ public sealed class CAtlasManager : Component
         var sheetList = ElementChild(root, 0);
         if (sheetList == null) return;
         int count = int.Parse(Attribute(sheetList, 0) ?? "", System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture);
+        // A few sheets more than the description lists still get their empty records, but a count
+        // far beyond what the file holds would only exhaust memory.
+        if (count < 0 || count > sheetList.ChildNodes.Count + MaxSheetsBeyondListed)
+            throw new InvalidDataException("sheet count " + count + " for " + sheetList.ChildNodes.Count + " sheets in the description");
         if (_data != null) _data.m_TotalSheets = count;
         var shader = Game.Instance?.m_TextureSettings.m_DefaultShader;
         for (int i = 0; i < count; i++)
