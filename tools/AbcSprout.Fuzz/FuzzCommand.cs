@@ -92,7 +92,13 @@ public static class FuzzCommand
     {
         if (target.Kind == FuzzTarget.FileKind.Other || random.Next(2) == 0) return raw.Next();
         var seedFile = target.Seeds[random.Next(target.Seeds.Count)];
-        var edited = target.Kind == FuzzTarget.FileKind.Json ? structured.Json(seedFile) : structured.Xml(seedFile);
+        var edited = target.Kind switch
+        {
+            FuzzTarget.FileKind.Json => structured.Json(seedFile),
+            FuzzTarget.FileKind.Xml => structured.Xml(seedFile),
+            FuzzTarget.FileKind.Lines => structured.Lines(seedFile, ' '),
+            _ => structured.Lines(seedFile, '\n'),
+        };
         return edited ?? raw.Next();
     }
 

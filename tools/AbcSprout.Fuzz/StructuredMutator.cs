@@ -80,6 +80,40 @@ public sealed class StructuredMutator(int seed)
         }
     }
 
+    private static readonly string[] s_words =
+    [
+        "press", "move", "release", "click", "key", "keydown", "keyup", "screenshot", "quit", "Count", "None", "0", "99", "-1",
+        "Escape", "Back", "F1", "nan", "NaN", "inf", "1e39", "-0", "2147483648", "640", "360", "/", ".", "..", "\u0000",
+    ];
+
+    /// <summary>Line scripts (input scripts, command lines): lines kept well-formed in shape, with
+    /// words swapped for edge words, lines repeated, dropped or shuffled.</summary>
+    public byte[] Lines(byte[] seedBytes, char wordSeparator)
+    {
+        var lines = System.Text.Encoding.UTF8.GetString(seedBytes).Split('\n').ToList();
+        int edits = 1 + m_random.Next(3);
+        for (int i = 0; i < edits && lines.Count > 0; i++)
+        {
+            int at = m_random.Next(lines.Count);
+            switch (m_random.Next(4))
+            {
+                case 0:
+                case 1:
+                    var words = lines[at].Split(wordSeparator);
+                    words[m_random.Next(words.Length)] = s_words[m_random.Next(s_words.Length)];
+                    lines[at] = string.Join(wordSeparator, words);
+                    break;
+                case 2:
+                    lines.Insert(at, lines[m_random.Next(lines.Count)]);
+                    break;
+                default:
+                    lines.RemoveAt(at);
+                    break;
+            }
+        }
+        return System.Text.Encoding.UTF8.GetBytes(string.Join('\n', lines));
+    }
+
     public byte[]? Xml(byte[] seedBytes)
     {
         XDocument doc;

@@ -16,6 +16,7 @@ public sealed class CommandLineTarget : FuzzTarget
     public override string Name => "command-line";
     public override string DocumentedError => "usage exit code";
     public override IReadOnlyList<byte[]> Seeds => m_seeds;
+    public override FileKind Kind => FileKind.Arguments;
 
     public override void Run(byte[] input)
     {

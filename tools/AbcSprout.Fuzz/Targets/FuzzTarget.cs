@@ -19,7 +19,7 @@ public abstract class FuzzTarget
     /// <summary>What well-formed edits suit the files: JSON, XML or none.</summary>
     public virtual FileKind Kind => FileKind.Other;
 
-    public enum FileKind { Other, Json, Xml }
+    public enum FileKind { Other, Json, Xml, Lines, Arguments }
 
     public abstract void Run(byte[] input);
 

@@ -15,6 +15,7 @@ public sealed class ScriptTarget : FuzzTarget
     public override string Name => "script";
     public override string DocumentedError => "FormatException";
     public override IReadOnlyList<byte[]> Seeds => m_seeds;
+    public override FileKind Kind => FileKind.Lines;
 
     public override void Run(byte[] input)
     {
