@@ -137,6 +137,22 @@ public class AtlasManagerTests
         Assert.Contains("Atlas description missing: atlases/nowhere.xml", log);
     }
 
+    [Theory]
+    [InlineData("<?xml version=\"9.9\"?><Settings />")]
+    [InlineData("<Settings><Sheets count=\"2147483647\"><Sheet /></Sheets></Settings>")]
+    [InlineData("<Settings><Sheets count=\"-5\"><Sheet /></Sheets></Settings>")]
+    public void A_description_that_is_bad_as_a_whole_skips_only_itself(string text)
+    {
+        var content = new TestContent();
+        var bad = content.WriteText("atlases/bad.xml", text);
+        var fine = content.WriteAtlas("fine", ("assets/resources/atlases/fine_0.png", [new SheetImage("fine.png", 0, 0, 10, 10)]));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var w = new GraphicsWorld(content: content, atlases: [bad, fine]);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 256L << 20);
+        Assert.Equal(["fine.png"], w.Atlas.m_Filenames);
+        Assert.Contains("Atlas description skipped: atlases/bad.xml", string.Join("\n", w.Host.Log.Lines));
+    }
+
     [Fact]
     public void A_sheet_path_that_leaves_the_content_root_loads_nothing()
     {
