@@ -32,6 +32,7 @@ public static class FuzzCommand
         int seed = (int)options.Number("seed", 1);
         var only = options.Text("parser");
         var findings = options.Text("findings") ?? Path.Combine(Path.GetTempPath(), "abc-sprout-fuzz-findings");
+        if (options.Text("replay") is { } replay) return Replay(replay, only ?? "");
         Directory.CreateDirectory(findings);
         StartWatchdog(findings);
 
@@ -85,6 +86,23 @@ public static class FuzzCommand
             if (allocated > HugeAllocationBytes) result.Add(FuzzResult.Kind.HugeAllocation, $"{allocated >> 20} MB", input, findings, null);
         }
         return result;
+    }
+
+    /// <summary>Runs one kept input again on one parser and says what it did: for looking into a finding.</summary>
+    private static int Replay(string file, string parser)
+    {
+        var make = AllTargets.Select(m => m()).FirstOrDefault(t => t.Name == parser);
+        if (make == null) { Console.Error.WriteLine("--replay FILE needs --parser NAME"); return 2; }
+        var input = File.ReadAllBytes(file);
+        for (int run = 0; run < 2; run++)
+        {
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            var watch = Stopwatch.StartNew();
+            try { make.Run(input); Console.WriteLine($"run {run + 1}: passed"); }
+            catch (Exception e) { Console.WriteLine($"run {run + 1}: {e}"); }
+            Console.WriteLine($"  {watch.ElapsedMilliseconds} ms, {(GC.GetAllocatedBytesForCurrentThread() - allocated) >> 20} MB allocated");
+        }
+        return 0;
     }
 
     /// <summary>Half the inputs of JSON and XML parsers are well-formed edits, half raw mutations.</summary>
