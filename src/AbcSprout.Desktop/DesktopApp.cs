@@ -57,6 +57,8 @@ public static class DesktopApp
         using var game = new DesktopGame(world, options, size, script);
         world.ReplaceScene(roots);
         game.Run();
+        // Quit flushed already; this covers a loop that ended another way.
+        world.Services.TryGet<IPreferenceStore>()?.Flush();
         return game.ExitCode;
     }
 
