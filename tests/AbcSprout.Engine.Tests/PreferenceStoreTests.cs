@@ -177,11 +177,9 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Empty(m_log); // the file it wrote parses
     }
 
-    [CultureFact("de-DE")]
-    public void Reading_and_writing_do_not_depend_on_the_current_culture() =>
-        UnderCulture(CultureInfo.GetCultureInfo("de-DE"));
-
-    /// <summary>Runs everywhere: a culture of our own with a decimal comma needs no culture data.</summary>
+    /// <summary>The app runs with invariant globalization, so no named culture (de-DE and the like)
+    /// is available to switch to; a culture of our own with a decimal comma and a period for
+    /// thousands stands for them and runs everywhere.</summary>
     [Fact]
     public void Reading_and_writing_do_not_depend_on_a_decimal_comma_culture()
     {

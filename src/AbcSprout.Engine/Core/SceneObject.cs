@@ -32,7 +32,7 @@ public sealed class SceneObject
     public bool IsDestroyed { get; internal set; }
     internal bool PendingDestroy { get; set; }
 
-    /// <summary>Survives <see cref="World.LoadScene"/>, which otherwise replaces every root.</summary>
+    /// <summary>Survives <see cref="World.ReplaceScene"/>, which otherwise replaces every root.</summary>
     public bool DontDestroyOnLoad { get; set; }
 
     public IReadOnlyList<SceneObject> Children => m_children;

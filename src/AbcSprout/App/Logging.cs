@@ -41,6 +41,10 @@ public sealed class Logging
     internal static bool m_Locked;
     internal static Logging? m_pInstance;
 
+    /// <summary>A held key acts once per this many seconds: long enough that one press of Home or F1
+    /// flips its switch once, short enough that a second press is not lost.</summary>
+    internal const float KeyRepeatSeconds = 0.32f;
+
     internal float m_ClickTimer;
 
     /// <summary>Made by the root on its first frame; a new root starts a new log.</summary>
@@ -54,22 +58,38 @@ public sealed class Logging
         m_pInstance = this;
         var settings = Game.Instance?.m_LogSettings;
         if (settings == null || !settings.m_OnScreen) return;
-        float div = ScreenDiv;
-        for (int i = 0; i < div; i++)
-            m_pLogs.Add(new LogLine { m_Rect = new Rect(0, i * (settings.m_GenericFontSize + settings.m_VerticalPadding), 800, settings.m_GenericFontSize) });
+        MakeRows(settings);
+    }
+
+    // The rows are made when the log is first shown: at creation, or later by F1 when it started hidden.
+    private static void MakeRows(CLoggingData settings)
+    {
+        m_pLogs.Clear();
+        float pitch = RowPitch(settings);
+        for (int i = 0; i < ScreenDiv; i++)
+            m_pLogs.Add(new LogLine { m_Rect = new Rect(0, i * pitch, 800, settings.m_GenericFontSize) });
         m_pStyle = new OverlayStyle { m_FontSize = settings.m_GenericFontSize, m_TextColor = settings.m_Colour };
     }
+
+    private static float RowPitch(CLoggingData? settings) =>
+        settings == null ? 20f : Math.Max(1, settings.m_GenericFontSize + settings.m_VerticalPadding);
 
     public static IReadOnlyList<string> Lines => m_LogText;
     public static int TextOffset => m_TextOffset;
     public static bool Locked => m_Locked;
     public static int RowCount => m_pLogs.Count;
 
+    /// <summary>The number of whole rows that fit on the screen at the row pitch (font size plus
+    /// padding), so that the newest line, drawn in the last row, is on the screen.</summary>
     private static float ScreenDiv
     {
         get
         {
-            if (m_ScreenDiv < 0f) m_ScreenDiv = (Game.Instance?.World?.Screen.Height ?? 720) / 20f;
+            if (m_ScreenDiv < 0f)
+            {
+                float height = Game.Instance?.World?.Screen.Height ?? 720;
+                m_ScreenDiv = Math.Max(1f, MathF.Floor(height / RowPitch(Game.Instance?.m_LogSettings)));
+            }
             return m_ScreenDiv;
         }
     }
@@ -102,7 +122,7 @@ public sealed class Logging
         if (m_ClickTimer <= 0f && input.GetKey(Key.Home))
         {
             m_Locked = !m_Locked;
-            m_ClickTimer = 0.32f;
+            m_ClickTimer = KeyRepeatSeconds;
         }
         if (input.GetKey(Key.PageUp)) m_TextOffset = Math.Max(0, m_TextOffset - 1);
         if (input.GetKey(Key.PageDown)) m_TextOffset = Math.Min(m_LogText.Count, m_TextOffset + 1);
@@ -110,10 +130,11 @@ public sealed class Logging
         if (input.GetKey(Key.F1) && m_ClickTimer <= 0f && root != null)
         {
             root.m_LogSettings.m_OnScreen = !root.m_LogSettings.m_OnScreen;
-            m_ClickTimer = 0.32f;
+            m_ClickTimer = KeyRepeatSeconds;
         }
         if (input.GetKey(Key.End)) m_TextOffset = m_LogText.Count - 1;
         if (root == null || !root.m_LogSettings.m_OnScreen) return;
+        if (m_pLogs.Count == 0) MakeRows(root.m_LogSettings);
         for (int i = 0; i < m_pLogs.Count; i++)
         {
             int line = m_TextOffset + i;

@@ -47,7 +47,8 @@ public static partial class Util
             {
                 renderer.Material = look.m_MaterialOverride ?? image.m_SheetData.m_Material;
                 _quad.m_AllowScreenPositionCalculation = true;
-                // The mesh turns back by the object's own rotation.
+                // An initial angle turns the mesh on top of whatever turns the object; sprites pass
+                // none, since their object's own rotation already turns them.
                 if (_initialAngle > 0f) _quad.m_RotationOffset = 360f - _initialAngle;
             }
             else renderer.Material = look.m_MaterialOverride;

@@ -14,13 +14,13 @@ namespace AbcSprout.App;
 /// curve and angle helpers, child collection and the one logging entry point.</summary>
 public static partial class Util
 {
-    private static readonly RandomSource s_fallbackRandom = new();
+    private static readonly RandomSource m_FallbackRandom = new();
 
     /// <summary>The seed the shared generator was given by <see cref="BuildRandomSeed"/>.</summary>
     public static int m_OriginalRandomState;
 
     /// <summary>The one generator every random draw of the app uses: the root's world's, seedable.</summary>
-    public static RandomSource Random => Game.Instance?.World?.Random ?? s_fallbackRandom;
+    public static RandomSource Random => Game.Instance?.World?.Random ?? m_FallbackRandom;
 
     // ---- logging ----------------------------------------------------------------------------
 
@@ -42,9 +42,9 @@ public static partial class Util
         if (root.m_LogSettings.m_OnScreen) Logging.Message(line);
     }
 
-    private static readonly string[] s_typeNames = Enum.GetNames<Logging._LogType>();
+    private static readonly string[] m_TypeNames = Enum.GetNames<Logging._LogType>();
 
-    private static string TypeName(Logging._LogType type) => (int)type < s_typeNames.Length ? s_typeNames[(int)type] : type.ToString();
+    private static string TypeName(Logging._LogType type) => (int)type < m_TypeNames.Length ? m_TypeNames[(int)type] : type.ToString();
 
     // ---- parsing ----------------------------------------------------------------------------
 
@@ -88,11 +88,23 @@ public static partial class Util
         return first.SequenceEqual("1") || first.Contains("true", StringComparison.OrdinalIgnoreCase);
     }
 
-    /// <summary>The member of T with that name or number.</summary>
+    /// <summary>The member of T with that name or number. A number that names no member (or, for
+    /// flags, holds a bit no member has) fails like an unknown name: it is an authoring error, not
+    /// a value to carry on with.</summary>
     public static T CheckAndReturnEnum<T>(string text) where T : struct
     {
         if (!typeof(T).IsEnum) throw new ArgumentException("T must be an enumerated type");
-        return Enum.Parse<T>(text.Trim());
+        var value = Enum.Parse<T>(text.Trim());
+        if (Enum.IsDefined(typeof(T), value) || IsFlagCombination(value)) return value;
+        throw new ArgumentException("'" + text + "' names no member of " + typeof(T).Name);
+    }
+
+    private static bool IsFlagCombination<T>(T value) where T : struct
+    {
+        if (!typeof(T).IsDefined(typeof(FlagsAttribute), false)) return false;
+        ulong bits = Convert.ToUInt64(value, CultureInfo.InvariantCulture), known = 0;
+        foreach (var member in Enum.GetValues(typeof(T))) known |= Convert.ToUInt64(member, CultureInfo.InvariantCulture);
+        return (bits & ~known) == 0;
     }
 
     /// <summary>Parses a whole unsigned number stored by the app; bad text logs and gives the fallback.</summary>
@@ -190,12 +202,13 @@ public static partial class Util
     public static float AngleSigned(Vector3 a, Vector3 b, Vector3 axis) =>
         MathF.Atan2(Vector3.Dot(axis, Vector3.Cross(a, b)), Vector3.Dot(a, b)) * 57.29578f;
 
-    /// <summary>The first child whose name contains the given name, ignoring letter case.</summary>
+    /// <summary>The first child element whose name contains the given name, ignoring letter case.
+    /// Comments, text and declarations have names too ("#comment", "#text"); they are never a match.</summary>
     public static XmlNode? GetNode(XmlNode? node, string name)
     {
         if (node == null) return null;
         foreach (XmlNode child in node.ChildNodes)
-            if (child.Name.Contains(name, StringComparison.OrdinalIgnoreCase)) return child;
+            if (child.NodeType == XmlNodeType.Element && child.Name.Contains(name, StringComparison.OrdinalIgnoreCase)) return child;
         return null;
     }
 
@@ -217,17 +230,23 @@ public static partial class Util
         if (texture == null) return;
         int w = (int)graphic.m_OriginalSize.X, h = (int)graphic.m_OriginalSize.Y;
         int minX = 9999, minY = 9999, maxX = 0, maxY = 0;
+        bool any = false;
         for (int x = 0; x < w; x++)
             for (int y = 0; y < h; y++)
             {
                 if (texture.GetAlpha(x, y) == 0) continue;
+                any = true;
                 minX = Math.Min(minX, x); minY = Math.Min(minY, y);
                 maxX = Math.Max(maxX, x); maxY = Math.Max(maxY, y);
             }
-        if (maxY == 0) maxY = h - 1;
-        if (maxX == 0) maxX = w - 1;
-        if (minX == 9999) minX = 0;
-        if (minY == 9999) minY = 0;
+        // Only an image without any visible pixel keeps its whole size; pixels that lie in row 0 or
+        // column 0 alone are a box of height or width 1, not a reason to stretch it.
+        if (!any)
+        {
+            minX = minY = 0;
+            maxX = w - 1;
+            maxY = h - 1;
+        }
         graphic.m_TrimBoundaries = new Vector4(minX, minY, maxX, maxY);
         float tw = maxX - minX + 1, th = maxY - minY + 1;
         if (tw >= 0) graphic.m_TrimmedSize.X = tw;

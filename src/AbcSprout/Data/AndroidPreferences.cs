@@ -12,13 +12,13 @@ public static class AndroidPreferences
 {
     public const string FileName = "com.google.android.gms.ads.mediation";
 
-    private static IPreferenceStore? s_store;
+    private static IPreferenceStore? m_Store;
 
     /// <summary>Replaces the store (null goes back to the file in the config folder on next use).</summary>
-    public static void UseStore(IPreferenceStore? store) => s_store = store;
+    public static void UseStore(IPreferenceStore? store) => m_Store = store;
 
     private static IPreferenceStore Store =>
-        s_store ??= new JsonFilePreferenceStore(Path.Combine(AppFolders.ConfigFolder, FileName + ".json"));
+        m_Store ??= new JsonFilePreferenceStore(Path.Combine(AppFolders.ConfigFolder, FileName + ".json"));
 
     public static bool HasKey(string key) => Store.HasKey(key);
 

@@ -4,6 +4,8 @@ using AbcSprout.App;
 using AbcSprout.Engine;
 using AbcSprout.Engine.Services;
 using AbcSprout.Engine.Services.Local;
+using AbcSprout.Graphics;
+using AbcSprout.Text;
 using MessageData = AbcSprout.App.ComponentMessenger.MessageData;
 
 namespace AbcSprout.Data;
@@ -26,8 +28,8 @@ public sealed class CAssetBundleManager : CSingleton<CAssetBundleManager>
     public const string BundleInfoName = "bundleinfo";
 
     public _State m_State = _State.PreLoad;
-    public Component? m_AtlasManager;
-    public Component? m_FontManager;
+    public CAtlasManager? m_AtlasManager;
+    public CFontManager? m_FontManager;
     public Component? m_AudioLibrary;
     public bool m_MovePreLoadAssets = true;
     public bool m_ClearCache = true;
@@ -65,8 +67,9 @@ public sealed class CAssetBundleManager : CSingleton<CAssetBundleManager>
                 break;
             case _State.WaitForPreLoadAssets:
                 if (m_PreAssetLoadedCounter < m_AssetsToLoad) break;
-                Call(m_FontManager, "ScanAndBuild");
-                Call(m_AtlasManager, "LoadTexturesFromAssetBundleManager");
+                // Sheets first: texts drawn from atlas images look their glyphs up in the new tables.
+                if (Live(m_AtlasManager)) m_AtlasManager!.LoadTexturesFromAssetBundleManager("");
+                if (Live(m_FontManager)) m_FontManager!.ScanAndBuild("");
                 Util.ProcessMessages(m_OnPreAssetsLoadedMessages, (Component?)null);
                 m_State = _State.Disabled;
                 break;
@@ -81,26 +84,41 @@ public sealed class CAssetBundleManager : CSingleton<CAssetBundleManager>
                 if (!m_DataLoaded) break;
                 m_State = _State.CheckingBundleInfo;
                 GetAndProcessBundleInfo(0);
+                // Texts drawn from the bundle's atlas images take them up now.
+                if (Live(m_FontManager)) m_FontManager!.ScanAndBuild("");
                 Util.ProcessMessages(m_OnAssetBundlesLoadedMessages, (Component?)null);
                 m_State = _State.Finished;
                 break;
         }
     }
 
-    private static void Call(Component? target, string operation)
+    private static bool Live(Component? target) => target != null && !target.IsDestroyed;
+
+    // A fetch task ends for good when this component is switched off; the count it would have
+    // added never comes, so switching back on starts the interrupted step again instead of
+    // waiting for ever.
+    protected override void OnEnable()
     {
-        if (target != null && !target.IsDestroyed) target.SceneObject.SendMessage(operation);
+        base.OnEnable();
+        if (m_State == _State.WaitForPreLoadAssets && m_PreAssetLoadedCounter < m_AssetsToLoad) m_State = _State.LoadAssetsFromStreamingFolder;
+        else if (m_State == _State.Waiting && !m_DataLoaded) m_State = _State.Loading;
     }
 
     /// <summary>A file that cannot be read still counts as fetched, so start-up always goes on.</summary>
     private IEnumerator FetchPreLoadAsset(CAsset asset)
     {
         yield return null;
-        var bytes = Files?.ReadContentBytes(StreamingFolder + "/" + asset.m_Resource);
+        var path = StreamingFolder + "/" + asset.m_Resource;
+        var bytes = Files?.ReadContentBytes(path);
         if (bytes == null)
         {
             asset.m_Texture = null;
             Util.Log(this, "[ AssetBundle: could not load " + asset.m_Resource + " ]", null, Logging._LogType.Warning);
+        }
+        else if (KindOf(path) == _Type.Texture2D)
+        {
+            // Kept on the asset: the atlas manager takes preloaded sheet textures from here.
+            asset.m_Texture = World?.Services.TryGet<IResources>()?.LoadTexture(path);
         }
         m_PreAssetLoadedCounter++;
     }
@@ -190,11 +208,14 @@ public sealed class CAssetBundleManager : CSingleton<CAssetBundleManager>
     // ---- look-ups ---------------------------------------------------------------------------
 
     /// <summary>A text or texture asset of the first bundle by exact name; none for other kinds.</summary>
-    public object? GetItem(_Type _type, string _name)
+    public object? GetItem(_Type _type, string _name) => m_Bundles.Count == 0 ? null : GetItemOf(m_Bundles[0], _type, _name);
+
+    /// <summary>A text or texture asset of that bundle by exact name (a texture by its file name
+    /// without extension); none for other kinds.</summary>
+    public static object? GetItemOf(CBundleInfo _bundle, _Type _type, string _name)
     {
         if (_type != _Type.TextAsset && _type != _Type.Texture2D) return null;
-        if (m_Bundles.Count == 0) return null;
-        var assets = m_Bundles[0].m_Assets;
+        var assets = _bundle.m_Assets;
         int index = (int)_type;
         if (index >= assets.Count) return null;
         var items = assets[index].m_Items;
@@ -222,7 +243,7 @@ public sealed class CAssetBundleManager : CSingleton<CAssetBundleManager>
     {
         if (_id < 0 || _id >= m_Bundles.Count) return;
         var bundle = m_Bundles[_id];
-        var info = bundle.m_BundleInfo ?? GetItem(_Type.TextAsset, BundleInfoName) as CTextAsset;
+        var info = bundle.m_BundleInfo ?? GetItemOf(bundle, _Type.TextAsset, BundleInfoName) as CTextAsset;
         if (info == null)
         {
             Util.Log(this, "[ AssetBundle: " + bundle.m_Name + " has no " + BundleInfoName + " ]", null, Logging._LogType.Warning);
@@ -253,19 +274,9 @@ public sealed class CAssetBundleManager : CSingleton<CAssetBundleManager>
                 m_Resource = a.Count > 1 ? a[1].Value : "",
                 m_BaseFolder = a.Count > 2 ? a[2].Value : "",
             };
-            atlas.m_Asset = GetItemOf(bundle, atlas.m_Resource);
+            atlas.m_Asset = GetItemOf(bundle, _Type.TextAsset, atlas.m_Resource) as CTextAsset;
             bundle.m_Atlases.Add(atlas);
         }
-        Call(m_AtlasManager, "ScanAndLoadSheetsFromAssetBundles");
-    }
-
-    private static CTextAsset? GetItemOf(CBundleInfo bundle, string name)
-    {
-        int index = (int)_Type.TextAsset;
-        if (index >= bundle.m_Assets.Count) return null;
-        var items = bundle.m_Assets[index].m_Items;
-        for (int i = 0; i < items.Count; i++)
-            if (items[i] is CTextAsset t && string.Equals(t.Name, name, StringComparison.Ordinal)) return t;
-        return null;
+        if (Live(m_AtlasManager)) m_AtlasManager!.ScanAndLoadSheetsFromAssetBundles(bundle);
     }
 }

@@ -222,7 +222,8 @@ public sealed class CMetaData : Component
     }
 
     /// <summary>Integer entries take the stored number; a stored text that is not one is kept as the
-    /// entry's text rather than read as 0, and text entries keep their text.</summary>
+    /// entry's text rather than read as 0. Other entries take the stored text as it stands: a name or
+    /// code such as "007" is not a number to rewrite.</summary>
     public void UpdateData()
     {
         var store = Store;
@@ -235,10 +236,10 @@ public sealed class CMetaData : Component
                 var entry = data[i];
                 if (!store.HasKey(entry.m_ValueLabel)) continue;
                 var text = store.GetString(entry.m_ValueLabel);
-                if (TryParseInt(text, out var number)) entry.m_Value = number.ToString(CultureInfo.InvariantCulture);
-                else if (entry.m_Type == _Type._Int)
+                if (entry.m_Type != _Type._Int) entry.m_Value = text;
+                else if (TryParseInt(text, out var number)) entry.m_Value = number.ToString(CultureInfo.InvariantCulture);
+                else
                     Util.Log(this, "[ KeyStore: " + entry.m_ValueLabel + " holds '" + text + "', not a whole number; kept " + entry.m_Value + " ]", null, Logging._LogType.Warning);
-                else entry.m_Value = text;
             }
         }
     }

@@ -3,6 +3,7 @@ using System.Xml;
 using AbcSprout.App;
 using AbcSprout.Engine;
 using AbcSprout.Engine.Rendering;
+using AbcSprout.Data;
 using AbcSprout.Engine.Services;
 
 namespace AbcSprout.Graphics;
@@ -29,6 +30,10 @@ public sealed class CAtlasManager : Component
 
         /// <summary>Description text delivered by an asset bundle; read instead of the path when set.</summary>
         [NonSerialized] public string? m_Text;
+
+        /// <summary>The bundle that delivered <see cref="m_Text"/>; its sheet textures come from that
+        /// bundle on every later reload too.</summary>
+        [NonSerialized] public CBundleInfo? Bundle;
     }
 
     public sealed class AtlasLoadData
@@ -57,15 +62,16 @@ public sealed class CAtlasManager : Component
     [NonSerialized] public List<string> m_Filenames = new();
     [NonSerialized] public bool m_LoadingFromBundle;
 
-    /// <summary>Sheet textures that asset bundles carry, by name; asked before the content.</summary>
-    [NonSerialized] public Func<string, Texture?>? m_BundleTextures;
+    /// <summary>When set, sheet textures are taken from its preloaded assets before the content.</summary>
+    public CAssetBundleManager? m_AssetBundleManager;
+
+    // The bundle whose description is being read, so its sheets find their textures in it.
+    [NonSerialized] private CBundleInfo? m_ReadingBundle;
 
     [NonSerialized] private readonly List<CImageData> m_SheetImages = new();
 
     /// <summary>True once the descriptions have been read.</summary>
     public bool IsLoaded { get; private set; }
-
-    private const int MaxSheetsBeyondListed = 8;
 
     protected override void Awake() => m_Instance = this;
 
@@ -90,6 +96,15 @@ public sealed class CAtlasManager : Component
     {
         int id = FindImage(_filename);
         return id < 0 ? null : m_ImageData[id];
+    }
+
+    /// <summary>The first image whose name is exactly <paramref name="_filename"/>, letter case
+    /// included; for look-ups where case carries meaning (glyphs of an atlas font).</summary>
+    public CImageData? GetExactly(string _filename)
+    {
+        for (int i = 0; i < m_ImageData.Count; i++)
+            if (string.Equals(m_ImageData[i].m_Filename, _filename, StringComparison.Ordinal)) return m_ImageData[i];
+        return null;
     }
 
     public bool DoesImageExist(string _filename) => FindImage(_filename) >= 0;
@@ -163,6 +178,7 @@ public sealed class CAtlasManager : Component
                     Util.Log(this, "[ Atlas description missing: " + entry.m_AtlasData + " ]", null, Logging._LogType.AtlasGeneration);
                 continue;
             }
+            m_ReadingBundle = entry.Bundle;
             try
             {
                 Load(text, DescriptionName(entry), entry);
@@ -172,6 +188,10 @@ public sealed class CAtlasManager : Component
             catch (Exception e)
             {
                 Util.Log(this, "[ Atlas description skipped: " + DescriptionName(entry) + " ( " + e.Message + " ) ]", null, Logging._LogType.Warning);
+            }
+            finally
+            {
+                m_ReadingBundle = null;
             }
         }
         IsLoaded = true;
@@ -190,10 +210,15 @@ public sealed class CAtlasManager : Component
         var sheetList = ElementChild(root, 0);
         if (sheetList == null) return;
         int count = int.Parse(Attribute(sheetList, 0) ?? "", System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture);
-        // A few sheets more than the description lists still get their empty records, but a count
-        // far beyond what the file holds would only exhaust memory.
-        if (count < 0 || count > sheetList.ChildNodes.Count + MaxSheetsBeyondListed)
-            throw new InvalidDataException("sheet count " + count + " for " + sheetList.ChildNodes.Count + " sheets in the description");
+        // The count is only a claim: a sheet that is not there would be an empty material and two
+        // log lines, so a damaged count of a million would cost hundreds of megabytes.
+        int present = CountElements(sheetList);
+        if (count > present)
+        {
+            Util.Log(this, "[ " + _name + " names " + count + " sheets but holds " + present + " ]", null, Logging._LogType.Warning);
+            count = present;
+        }
+        if (count < 0) count = 0;
         if (_data != null) _data.m_TotalSheets = count;
         var shader = Game.Instance?.m_TextureSettings.m_DefaultShader;
         for (int i = 0; i < count; i++)
@@ -232,8 +257,9 @@ public sealed class CAtlasManager : Component
         return doc;
     }
 
-    /// <summary>Finds the sheet texture: from the bundles while loading from them, else from the
-    /// bundles' preloaded assets or the content, and gives it to the sheet's material.</summary>
+    /// <summary>Finds the sheet texture: from the bundle that delivered the description, else from
+    /// the bundle manager's preloaded assets or the content, and gives it to the sheet's material
+    /// (a sheet without its texture would draw nothing).</summary>
     public void LoadTextureSheet(XmlElement? _node, string _basefolder, CAtlasSheetData _data)
     {
         if (_node == null)
@@ -242,17 +268,20 @@ public sealed class CAtlasManager : Component
             return;
         }
         var path = (Attribute(_node, 1) ?? "").Replace(".png", "", StringComparison.Ordinal);
-        if (m_LoadingFromBundle)
+        if (m_ReadingBundle != null)
         {
             path = path.Replace(BundlePrefix, "", StringComparison.Ordinal);
             m_SheetFilename.Add(path);
-            _data.m_Texture = m_BundleTextures?.Invoke(path);
-            return;
+            _data.m_Texture = CAssetBundleManager.GetItemOf(m_ReadingBundle, CAssetBundleManager._Type.Texture2D, Path.GetFileName(path)) as Texture;
         }
-        path = path.Replace(ResourcesPrefix, "", StringComparison.Ordinal);
-        m_SheetFilename.Add(path);
-        // The resources refuse paths that leave the content root.
-        _data.m_Texture = m_BundleTextures?.Invoke(path) ?? (path.Length == 0 ? null : World?.Services.TryGet<IResources>()?.LoadTexture(path));
+        else
+        {
+            path = path.Replace(ResourcesPrefix, "", StringComparison.Ordinal);
+            m_SheetFilename.Add(path);
+            // The resources refuse paths that leave the content root.
+            _data.m_Texture = (path.Length == 0 ? null : m_AssetBundleManager?.FindAsset(path)?.m_Texture)
+                              ?? (path.Length == 0 ? null : World?.Services.TryGet<IResources>()?.LoadTexture(path));
+        }
         if (_data.m_Material != null) _data.m_Material.MainTexture = _data.m_Texture;
     }
 
@@ -300,6 +329,14 @@ public sealed class CAtlasManager : Component
         return at < 0 ? name : name[(at + "../gfx/".Length)..];
     }
 
+    private static int CountElements(XmlNode node)
+    {
+        int n = 0;
+        foreach (XmlNode child in node.ChildNodes)
+            if (child is XmlElement) n++;
+        return n;
+    }
+
     private static XmlElement? ElementChild(XmlNode node, int index)
     {
         int n = 0;
@@ -319,25 +356,32 @@ public sealed class CAtlasManager : Component
 
     // ---- asset bundles and refresh ----------------------------------------------------------
 
-    /// <summary>Takes the descriptions an asset bundle carries (a matching name replaces the entry's
-    /// description) and reloads every sheet.</summary>
-    public void ScanAndLoadSheetsFromAssetBundles(IReadOnlyList<AtlasData> _atlases)
+    /// <summary>Takes the atlases a loaded bundle carries (a matching name replaces the entry's
+    /// description), reloads every sheet and brings the sprites up to date. The bundle's own sheet
+    /// textures draw its sheets.</summary>
+    public void ScanAndLoadSheetsFromAssetBundles(CBundleInfo _bundle)
     {
         m_LoadingFromBundle = true;
         try
         {
-            foreach (var atlas in _atlases)
+            foreach (var atlas in _bundle.m_Atlases)
             {
+                if (atlas.m_Asset == null)
+                {
+                    Util.Log(this, "[ Bundle " + _bundle.m_Name + ": atlas " + atlas.m_Name + " has no description " + atlas.m_Resource + " ]", null, Logging._LogType.Warning);
+                    continue;
+                }
                 bool matched = false;
                 foreach (var entry in m_AtlasData)
                 {
                     if (entry == null || entry.m_Name != atlas.m_Name) continue;
-                    entry.m_Text = atlas.m_Text;
-                    entry.m_AtlasData = atlas.m_AtlasData;
+                    entry.m_Text = atlas.m_Asset.Text;
+                    entry.m_AtlasData = atlas.m_Resource;
+                    entry.Bundle = _bundle;
                     matched = true;
                 }
                 if (!matched)
-                    m_AtlasData.Add(new AtlasData { m_Name = atlas.m_Name, m_AtlasData = atlas.m_AtlasData, m_Text = atlas.m_Text, m_BaseFolder = atlas.m_BaseFolder });
+                    m_AtlasData.Add(new AtlasData { m_Name = atlas.m_Name, m_AtlasData = atlas.m_Resource, m_Text = atlas.m_Asset.Text, m_BaseFolder = atlas.m_BaseFolder, Bundle = _bundle });
             }
             LoadSheetData();
         }
@@ -345,6 +389,7 @@ public sealed class CAtlasManager : Component
         {
             m_LoadingFromBundle = false;
         }
+        RefreshHostObjects();
     }
 
     /// <summary>Reloads everything and brings every sprite up to date; the argument is not read.</summary>
@@ -369,7 +414,7 @@ public sealed class CAtlasManager : Component
             foreach (var sprite in sprites)
             {
                 if (sprite.InternalQuadData.m_HostObject == null || sprite.m_Misc.m_IsQuadUnique) continue;
-                if (m_BundleTextures != null)
+                if (m_AssetBundleManager != null || m_AtlasData.Exists(static a => a?.Bundle != null))
                 {
                     sprite.DeleteObject();
                     sprite.Generate(false, true);

@@ -16,6 +16,9 @@ public sealed class CSingleQuadData
     public Vector3[]? m_SingleVerts;
     public Vector2[]? m_SingleUVs;
 
+    /// <summary>The inset last applied to <see cref="m_SingleUVs"/> (see <see cref="QuadInset"/>).</summary>
+    [NonSerialized] internal QuadInset Inset;
+
     public CSingleQuadData(enums._DrawType _drawType = enums._DrawType.Quads)
     {
         int corners = _drawType switch

@@ -116,10 +116,9 @@ public partial class CSprite : CSpriteNode
         UpdateSize(false);
         quad.m_SliceCornerSize = Math.Max(0f, m_Misc.m_SliceCornerSize);
         quad.m_ScaleAsPercetage = m_ScaleAsPercentage;
-        float angle = SceneObject?.LocalEulerAngles.Z ?? 0f;
-        angle %= 360f;
-        if (angle < 0f) angle += 360f;
-        Util.BuildQuad(this, quad, m_Misc.m_Filename, 0f, Vector3.Zero, m_Origin, angle);
+        // No initial angle: the object's own rotation already turns the mesh, and a mesh turned by it
+        // as well would be drawn at twice the angle (a disc timer's half shown again was 72° off).
+        Util.BuildQuad(this, quad, m_Misc.m_Filename, 0f, Vector3.Zero, m_Origin, 0f);
         CalculateAnchorPosition();
         UpdateSize(false);
         quad.CalcQuadArrays(_updateUV, m_Misc.m_SliceCornerSize);

@@ -64,14 +64,16 @@ public sealed class UIQuadObject
 
     public bool AllowScreenPositionCalculation { set => m_AllowScreenPositionCalculation = value; }
 
-    /// <summary>Stores the scale and sizes the quad from the image's trimmed size; needs an image.</summary>
+    /// <summary>Scales every built corner about the graphic's origin (x and y) at the next
+    /// <see cref="Rebuild"/>. It is applied to the built mesh, not to the rendered size, because an
+    /// owner's layout sizes the quads afresh from its image on every pass and would undo it.</summary>
     public float GlobalScale
     {
         set
         {
+            if (m_GlobalScale == value) return;
             m_GlobalScale = value;
             m_Dirty = true;
-            if (m_AtlasData != null) m_RenderedSize = m_AtlasData.m_MetaData.m_TrimSize * value;
         }
     }
 
@@ -166,8 +168,8 @@ public sealed class UIQuadObject
         float c = m_Quads[0].m_QuadScale * sliceCornerSize;
         CalculateSlicedPositions(c);
         CalculateUVSlices(c);
-        if (m_SlicedPositions.Count < 36 || m_UVSlices.Count < 9) return;
-        int sections = Math.Min(m_Quads.Count, 9);
+        if (m_SlicedPositions.Count < NineSlice.Corners || m_UVSlices.Count < NineSlice.Sections) return;
+        int sections = Math.Min(m_Quads.Count, NineSlice.Sections);
         for (int i = 0; i < sections; i++)
         {
             var quad = m_Quads[i];
@@ -182,18 +184,15 @@ public sealed class UIQuadObject
         }
     }
 
+    // Layouts that keep the texture rectangle (no new UVs: a sprite's reset, a fade, the fade manager)
+    // would otherwise move an inset inwards once more on every pass.
     private void ApplyUVPadding()
     {
         var p = m_UVPadding;
-        if (p == Vector4.Zero) return;
         for (int i = 0; i < m_Quads.Count; i++)
         {
             var quad = m_Quads[i];
-            if (!quad.m_Enabled || quad.m_SingleUVs is not { Length: 4 } t) continue;
-            t[3] += new Vector2(p.X, p.Y);
-            t[2] += new Vector2(-p.Z, p.Y);
-            t[1] += new Vector2(-p.Z, -p.W);
-            t[0] += new Vector2(p.X, -p.W);
+            if (quad.m_Enabled) QuadInset.Apply(quad, p);
         }
     }
 
@@ -211,31 +210,7 @@ public sealed class UIQuadObject
                 ? ui.m_PixelHeight / Math.Max(1, ui.m_DesignedScreenHeight)
                 : ui.m_PixelWidth / Math.Max(1, ui.m_DesignedScreenWidth);
         }
-        while (m_SlicedPositions.Count < 36) m_SlicedPositions.Add(Vector3.Zero);
-        float hw = w * 0.5f, hh = h * 0.5f;
-        AddCornerSlicePosition(0, new Vector3(-hw * s, hh * s, 0), c, c);
-        AddCornerSlicePosition(1, new Vector3(s * (hw - c), hh * s, 0), c, c);
-        AddCornerSlicePosition(2, new Vector3(-hw * s, s * (c - hh), 0), c, c);
-        AddCornerSlicePosition(3, new Vector3(s * (hw - c), s * (c - hh), 0), c, c);
-        AddCenterSectionPosition(4, new Vector3(s * (c - hw), hh * s, 0), w - 2 * c, c);
-        AddCenterSectionPosition(5, new Vector3(s * (c - hw), s * (c - hh), 0), w - 2 * c, c);
-        AddCenterSectionPosition(6, new Vector3(-hw * s, s * (hh - c), 0), c, h - 2 * c);
-        AddCenterSectionPosition(7, new Vector3(s * (hw - c), s * (hh - c), 0), c, h - 2 * c);
-        AddCenterSectionPosition(8, new Vector3(s * (c - hw), s * (hh - c), 0), w - 2 * c, h - 2 * c);
-    }
-
-    private void AddCornerSlicePosition(int section, Vector3 start, float w, float h) => WriteSection(section, start, w, h);
-
-    private void AddCenterSectionPosition(int section, Vector3 start, float w, float h) => WriteSection(section, start, w, h);
-
-    // Top left, top right, bottom right, bottom left.
-    private void WriteSection(int section, Vector3 start, float w, float h)
-    {
-        int at = section * 4;
-        m_SlicedPositions[at] = start;
-        m_SlicedPositions[at + 1] = start + new Vector3(w, 0, 0);
-        m_SlicedPositions[at + 2] = start + new Vector3(w, -h, 0);
-        m_SlicedPositions[at + 3] = start + new Vector3(0, -h, 0);
+        NineSlice.WritePositions(m_SlicedPositions, w, h, s, c);
     }
 
     /// <summary>The nine texture rectangles of a nine-slice, in section order.</summary>
@@ -255,18 +230,7 @@ public sealed class UIQuadObject
             r = new Vector4(0, 0, 1, 1);
             k = new Vector2(1f / m_RenderedSize.X, 1f / m_RenderedSize.Y);
         }
-        float x = r.X, y = r.Y, z = r.Z, w = r.W;
-        float cu = k.X * _cornerSize, cv = k.Y * _cornerSize;
-        m_UVSlices.Clear();
-        m_UVSlices.Add(new Vector4(x + cu, w - cv, x, w));
-        m_UVSlices.Add(new Vector4(z, w - cv, z - cu, w));
-        m_UVSlices.Add(new Vector4(x + cu, y, x, y + cv));
-        m_UVSlices.Add(new Vector4(z, y, z - cu, y + cv));
-        m_UVSlices.Add(new Vector4(z - cu, w - cv, x + cu, w));
-        m_UVSlices.Add(new Vector4(z - cu, y, x + cu, y + cv));
-        m_UVSlices.Add(new Vector4(x + cu, y + cv, x, w - cv));
-        m_UVSlices.Add(new Vector4(z, y + cv, z - cu, w - cv));
-        m_UVSlices.Add(new Vector4(z - cu, y + cv, x + cu, w - cv));
+        NineSlice.WriteUVs(m_UVSlices, r, k * _cornerSize);
     }
 
     /// <summary>
@@ -297,7 +261,13 @@ public sealed class UIQuadObject
         int modifierCount = modifiers.Count;
         var ui = UIData;
         if (ui == null && m_AllowScreenPositionCalculation) return; // postponed until the root exists
-        if (m_Quads.Count == 0) { m_Dirty = false; return; }
+        if (m_Quads.Count == 0)
+        {
+            // Nothing to draw any more: the mesh must not keep showing what it held.
+            HandToMesh(0, 0);
+            m_Dirty = false;
+            return;
+        }
 
         float f = 1f;
         bool perQuadRotation = false;
@@ -332,10 +302,10 @@ public sealed class UIQuadObject
             var v = quad.m_SingleVerts!;
             int at = 4 * e;
             // Slots 0..3 take corners 1, 0, 3, 2: top left, top right, bottom right, bottom left.
-            m_Vertices![at] = Place(v[1], f, angle, perQuadRotation) + quad.m_Offset;
-            m_Vertices[at + 1] = Place(v[0], f, angle, perQuadRotation) + quad.m_Offset;
-            m_Vertices[at + 2] = Place(v[3], f, angle, perQuadRotation) + quad.m_Offset;
-            m_Vertices[at + 3] = Place(v[2], f, angle, perQuadRotation) + quad.m_Offset;
+            m_Vertices![at] = Scaled(Place(v[1], f, angle, perQuadRotation) + quad.m_Offset);
+            m_Vertices[at + 1] = Scaled(Place(v[0], f, angle, perQuadRotation) + quad.m_Offset);
+            m_Vertices[at + 2] = Scaled(Place(v[3], f, angle, perQuadRotation) + quad.m_Offset);
+            m_Vertices[at + 3] = Scaled(Place(v[2], f, angle, perQuadRotation) + quad.m_Offset);
 
             Color c;
             if (m_ColourOverride)
@@ -369,6 +339,8 @@ public sealed class UIQuadObject
     // Disabled quads take no place; a triangle record in a quad graphic has no fourth corner to draw.
     private static bool IsBuildable(CSingleQuadData quad) =>
         quad.m_Enabled && quad.m_SingleVerts is { Length: 4 } && quad.m_SingleUVs is { Length: 4 };
+
+    private Vector3 Scaled(Vector3 p) => m_GlobalScale == 1f ? p : new Vector3(p.X * m_GlobalScale, p.Y * m_GlobalScale, p.Z);
 
     private Vector3 Place(Vector3 v, float f, float angle, bool perQuadRotation)
     {
@@ -460,6 +432,7 @@ public sealed class UIQuadObject
     private void Refill(int count, enums._DrawType type)
     {
         if (m_Quads.Count == count) return;
+        m_Dirty = true;
         m_Quads.Clear();
         for (int i = 0; i < count; i++) m_Quads.Add(new CSingleQuadData(type));
     }
@@ -469,7 +442,11 @@ public sealed class UIQuadObject
         for (int i = 0; i < _count; i++) m_Quads.Add(new CSingleQuadData(enums._DrawType.Tris));
     }
 
-    public void ClearQuads() => m_Quads.Clear();
+    public void ClearQuads()
+    {
+        if (m_Quads.Count > 0) m_Dirty = true;
+        m_Quads.Clear();
+    }
 
     /// <summary>A quad spanning x 0..2w and y −h..h.</summary>
     public void SetQuadSize(int _id, float _width, float _height)
@@ -566,7 +543,7 @@ public sealed class UIQuadObject
         look.m_Colour.g = _color.g;
         look.m_Colour.b = _color.b;
         if (m_Colours == null || m_Colours.Length == 0)
-            m_Colours = new Color[m_SliceCornerSize > 0f ? 36 : m_BuiltVertexCount];
+            m_Colours = new Color[m_SliceCornerSize > 0f ? NineSlice.Corners : m_BuiltVertexCount];
         int count = Math.Min(m_Colours.Length, m_BuiltVertexCount);
         for (int i = 0; i < m_Colours.Length; i++) m_Colours[i] = look.m_Colour;
         ColoursToMesh(count);

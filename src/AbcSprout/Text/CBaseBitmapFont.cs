@@ -12,7 +12,7 @@ namespace AbcSprout.Text;
 /// line feeds or by word wrap, aligned about the object's origin and coloured by inline tags
 /// "[#r,g,b#]".
 /// </summary>
-public class CBaseBitmapFont : CBitmapFontNode
+public class CBaseBitmapFont : CBitmapFontNode, TextLineBreaker.IGlyphs
 {
     /// <summary>Characters laid out at most; a longer text is cut and logged.</summary>
     public const int MAX_CHARACTERS = 500;
@@ -33,7 +33,16 @@ public class CBaseBitmapFont : CBitmapFontNode
         public bool m_ScaleToFit;
 
         public string DefaultText { get => m_DefaultText; set => m_DefaultText = value; }
+
+        /// <summary>Everything of these settings that shapes the layout, to tell whether a text
+        /// generated earlier still shows them.</summary>
+        internal LayoutSettings Snapshot() => new(m_FontName, m_Alignment, m_Padding, m_SpaceMultiplier, m_MaxWordWrapWidth,
+            m_MaxSplitLines, m_LetterScaleX, m_LetterScaleY, m_LetterSpacing, m_ScaleToFit);
     }
+
+    /// <summary>The layout-shaping settings of a text, compared by value.</summary>
+    internal readonly record struct LayoutSettings(string FontName, enums._Alignment Alignment, float Padding, float SpaceMultiplier,
+        float MaxWordWrapWidth, float MaxSplitLines, float LetterScaleX, float LetterScaleY, Vector2 LetterSpacing, bool ScaleToFit);
 
     public sealed class CTextureFontOverrides
     {
@@ -94,7 +103,9 @@ public class CBaseBitmapFont : CBitmapFontNode
     [NonSerialized] private int m_LayoutCount;
     [NonSerialized] private char[] m_StripBuffer = [];
     [NonSerialized] private string? m_GeneratedText;
-    [NonSerialized] private string? m_GeneratedFont;
+    [NonSerialized] private LayoutSettings m_GeneratedSettings;
+    [NonSerialized] private CBaseFontModifier? m_MeasuringModifier;
+    [NonSerialized] private (bool atlas, string folder, Vector2 sizeScale, float scale) m_GeneratedSource;
 
     public bool IsIntialised => m_FreshInstall <= 0;
     public List<CStringData> Strings => m_Strings;
@@ -156,7 +167,8 @@ public class CBaseBitmapFont : CBitmapFontNode
     {
         _arguments ??= "";
         bool unchanged = IsIntialised && _arguments == m_Settings.m_UnmodifiedText && m_GeneratedText == _arguments
-                         && m_GeneratedFont == m_Settings.m_FontName && m_FontData != null;
+                         && m_GeneratedSettings == m_Settings.Snapshot() && m_GeneratedSource == GlyphSource()
+                         && (m_FontData != null || m_TextureFontOverride.m_ScanSpriteAtlas);
         if (!unchanged)
         {
             m_Settings.m_UnmodifiedText = _arguments;
@@ -184,7 +196,11 @@ public class CBaseBitmapFont : CBitmapFontNode
             m_FitToScaleScale = m_Settings.m_MaxWordWrapWidth / m_Strings[0].m_PixelWidth;
     }
 
-    public bool MaxSplitLinesReached() => m_Settings.m_MaxSplitLines < m_Strings.Count;
+    /// <summary>True when a line limit is set (above 0) and the text has more lines than it allows.</summary>
+    public bool MaxSplitLinesReached() => m_Settings.m_MaxSplitLines > 0f && m_Settings.m_MaxSplitLines < m_Strings.Count;
+
+    private (bool atlas, string folder, Vector2 sizeScale, float scale) GlyphSource() =>
+        (m_TextureFontOverride.m_ScanSpriteAtlas, m_TextureFontOverride.m_FontFolder, m_SizeScale, m_Scale);
 
     /// <summary>The first glyph with that code in the glyph source in use, or −1.</summary>
     public int FindLetterIndex(int _code)
@@ -241,7 +257,8 @@ public class CBaseBitmapFont : CBitmapFontNode
         else ClearLayout();
         ApplyGlyphColours();
         m_GeneratedText = m_Settings.m_UnmodifiedText;
-        m_GeneratedFont = m_Settings.m_FontName;
+        m_GeneratedSettings = m_Settings.Snapshot();
+        m_GeneratedSource = GlyphSource();
 
         if (Game.Instance != null && SceneObject != null)
         {
@@ -299,7 +316,8 @@ public class CBaseBitmapFont : CBitmapFontNode
         var usable = new System.Text.StringBuilder();
         for (int code = 0; code < 255; code++)
         {
-            var image = atlas.Get(m_TextureFontOverride.m_FontFolder + (char)code + ".png");
+            // Exactly this character: a missing "a" must not be drawn as "A".
+            var image = atlas.GetExactly(m_TextureFontOverride.m_FontFolder + (char)code + ".png");
             if (image == null) continue;
             usable.Append((char)code);
             var meta = image.m_MetaData;
@@ -356,77 +374,8 @@ public class CBaseBitmapFont : CBitmapFontNode
     // ---- colour tags ------------------------------------------------------------------------
 
     /// <summary>Finds the colour tags of the shown text, removes them and works out where each starts.</summary>
-    public void StripColourData()
-    {
-        m_ColourChangePositionIDs.Clear();
-        var text = m_Settings.m_DefaultText;
-        if (text.IndexOf("[#", StringComparison.Ordinal) < 0) return;
-        CColourPositionID? open = null;
-        int spaces = 0;
-        for (int i = 0; i < text.Length - 1; i++)
-        {
-            char c = text[i];
-            if (c == ' ') spaces++;
-            if (c == '[' && text[i + 1] == '#')
-            {
-                open = new CColourPositionID { m_StartID = i, m_SpaceOffset = spaces };
-            }
-            else if (c == '#' && text[i + 1] == ']' && open != null)
-            {
-                open.m_EndID = i + 3;
-                open.m_Length = i + 3 - open.m_StartID;
-                if (TryParseTagColour(text.AsSpan(open.m_StartID + 2, i - open.m_StartID - 2), out var colour))
-                {
-                    open.m_Colour = colour;
-                    m_ColourChangePositionIDs.Add(open);
-                }
-                open = null;
-            }
-        }
-        if (m_ColourChangePositionIDs.Count == 0) return;
-        // One copy without the tags (removing them one by one would copy the text once per tag).
-        if (m_StripBuffer.Length < text.Length) m_StripBuffer = new char[text.Length];
-        int length = 0, from = 0;
-        for (int k = 0; k < m_ColourChangePositionIDs.Count; k++)
-        {
-            var tag = m_ColourChangePositionIDs[k];
-            text.CopyTo(from, m_StripBuffer, length, tag.m_StartID - from);
-            length += tag.m_StartID - from;
-            from = tag.m_StartID + tag.m_Length - 1;
-        }
-        text.CopyTo(from, m_StripBuffer, length, text.Length - from);
-        length += text.Length - from;
-        m_Settings.m_DefaultText = new string(m_StripBuffer, 0, length);
-        int earlier = 0;
-        for (int k = 0; k < m_ColourChangePositionIDs.Count; k++)
-        {
-            var tag = m_ColourChangePositionIDs[k];
-            tag.m_CalculatedStart = k + tag.m_EndID - earlier - tag.m_Length - tag.m_SpaceOffset;
-            earlier += tag.m_Length;
-        }
-    }
-
-    private bool TryParseTagColour(ReadOnlySpan<char> body, out Color colour)
-    {
-        colour = default;
-        Span<float> values = stackalloc float[3];
-        int field = 0;
-        while (field < 3)
-        {
-            int comma = body.IndexOf(',');
-            var part = comma < 0 ? body : body[..comma];
-            if (!float.TryParse(part.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out values[field])) return false;
-            field++;
-            if (comma < 0) break;
-            body = body[(comma + 1)..];
-        }
-        if (field < 3) return false;
-        var own = m_ColourAndMaterial.m_Colour;
-        colour = values[0] == -1f && values[1] == -1f && values[2] == -1f
-            ? new Color(own.r, own.g, own.b, own.a)
-            : new Color(values[0] / 255f, values[1] / 255f, values[2] / 255f, own.a);
-        return true;
-    }
+    public void StripColourData() =>
+        m_Settings.m_DefaultText = ColourTags.Strip(m_Settings.m_DefaultText, m_ColourAndMaterial.m_Colour, m_ColourChangePositionIDs, ref m_StripBuffer);
 
     /// <summary>
     /// Gives every drawn glyph its colour: the graphic colour, then the last tag that starts at or
@@ -473,100 +422,30 @@ public class CBaseBitmapFont : CBitmapFontNode
         var text = m_Settings.m_DefaultText;
         if (text.Length == 0) return;
         m_LayoutCount++;
-        var settings = m_Settings;
-        float s = TextScale;
-        float p = s * settings.m_Padding;
-        float x = 0f, lineSum = 0f, d = 0f;
-        float glyphHeight = 0f;
-        bool anyGlyph = false;
-        int lineStart = 0;
-        bool stopped = false;
-        var table = GlyphTable;
-        var modifier = m_FontModifiers.Count > 0 ? m_FontModifiers[0] : null;
-        int i = 0;
-        for (; i < text.Length; i++)
-        {
-            if (i >= MAX_CHARACTERS)
-            {
-                // What was laid out still shows; only the rest is cut.
-                LogFailedString(text);
-                AddLine(text, lineStart, i, lineSum - p);
-                stopped = true;
-                break;
-            }
-            char c = text[i];
-            bool isBreak = false;
-            if (c == '|' || c == '\n')
-            {
-                isBreak = true;
-                d = 0f;
-            }
-            else if (c == ' ' || c == '_')
-            {
-                if (settings.m_MaxWordWrapWidth > 0f && x > settings.m_MaxWordWrapWidth && !settings.m_ScaleToFit)
-                {
-                    isBreak = true;
-                    d = 0f;
-                }
-                else d = s * settings.m_SpaceMultiplier;
-            }
-            else
-            {
-                int index = FindLetterIndex(c);
-                m_PreviousLetter = m_TempLetter;
-                m_TempLetter = index;
-                if (index >= 0)
-                {
-                    var glyph = table!.m_LetterData[index];
-                    // A picture symbol takes its image's width on this text only; the glyph record
-                    // is shared by every text of the font and stays as loaded.
-                    float width = modifier != null && modifier.TryGetSymbolWidth(c, out var symbolWidth) ? symbolWidth : glyph.m_ActualArea.Z;
-                    d = s * width * m_SizeScale.X;
-                    glyphHeight = glyph.m_ActualArea.W;
-                    anyGlyph = true;
-                }
-                else
-                {
-                    Util.Log(this, "[ Error: Cannot Find Letter Or Missing Font ( " + name + " ) ]", null, Logging._LogType.BitmapFont);
-                }
-            }
-
-            if (!isBreak)
-            {
-                float h = anyGlyph ? s * glyphHeight * settings.m_LetterScaleY : settings.m_LetterScaleY;
-                m_StoredPositions.Add(new Vector3(x, 0f, 0f));
-                m_StoredSizes.Add(new Vector2(d, h));
-                lineSum += d + p;
-                x += d + p;
-                continue;
-            }
-            if (i == 0)
-            {
-                x += p;
-                lineStart = 1;
-                continue;
-            }
-            AddLine(text, lineStart, i, lineSum - p);
-            x = 0f;
-            lineSum = 0f;
-            lineStart = i + 1;
-            if (settings.m_MaxSplitLines > 0f && m_Strings.Count >= settings.m_MaxSplitLines)
-            {
-                LogFailedString(text);
-                stopped = true;
-                break;
-            }
-        }
-        if (!stopped) AddLine(text, lineStart, text.Length, lineSum - p);
-        if (modifier != null) modifier.CheckAndUpdate(this);
+        m_MeasuringModifier = m_FontModifiers.Count > 0 ? m_FontModifiers[0] : null;
+        if (!TextLineBreaker.Break(text, m_Settings, TextScale, m_SizeScale.X, this, m_Strings, m_StoredPositions, m_StoredSizes))
+            LogFailedString(text);
+        m_MeasuringModifier?.CheckAndUpdate(this);
+        m_MeasuringModifier = null;
     }
 
-    private void AddLine(string text, int start, int end, float width)
+    bool TextLineBreaker.IGlyphs.TryMeasure(char c, out float width, out float height)
     {
-        if (start > end) start = end;
-        var line = new CStringData { m_Text = text.Substring(start, end - start), m_PixelWidth = width, m_Start = start };
-        line.m_Length = line.m_Text.Length;
-        m_Strings.Add(line);
+        int index = FindLetterIndex(c);
+        m_PreviousLetter = m_TempLetter;
+        m_TempLetter = index;
+        if (index < 0)
+        {
+            Util.Log(this, "[ Error: Cannot Find Letter Or Missing Font ( " + name + " ) ]", null, Logging._LogType.BitmapFont);
+            width = height = 0f;
+            return false;
+        }
+        var glyph = GlyphTable!.m_LetterData[index];
+        // A picture symbol takes its image's width on this text only; the glyph record is shared by
+        // every text of the font and stays as loaded.
+        width = m_MeasuringModifier != null && m_MeasuringModifier.TryGetSymbolWidth(c, out var symbolWidth) ? symbolWidth : glyph.m_ActualArea.Z;
+        height = glyph.m_ActualArea.W;
+        return true;
     }
 
     private void LogFailedString(string text) =>

@@ -26,6 +26,11 @@ public class CFontManager : CSingleton<CFontManager>
         public string m_AssetName = "";
         [NonSerialized] public Material? m_Material;
         [NonSerialized] public CBaseFontLibraryData? m_BaseFontData;
+
+        // Where a loaded font came from (its description entry and its place in it), so a reload
+        // replaces it even when the font has no name.
+        [NonSerialized] internal CFontData? Source;
+        [NonSerialized] internal int SourceIndex;
     }
 
     public Component? m_AssetBundleManager;
@@ -35,6 +40,9 @@ public class CFontManager : CSingleton<CFontManager>
     /// <summary>False makes a load create entries without reading names and glyphs. The scene keeps
     /// no glyph tables, so the app's scenes set it.</summary>
     public bool m_ScanViaSetup;
+
+    // Every description loaded so far, so a rescan can read them again.
+    [NonSerialized] private readonly List<CFontData> m_LoadedDescriptions = new();
 
     /// <summary>Descriptions are read on the first frame, before any text's first fixed step asks
     /// for its font (and once the root is there to take the log lines).</summary>
@@ -62,12 +70,13 @@ public class CFontManager : CSingleton<CFontManager>
 
     public void LoadLibrary() => LoadFontData();
 
-    /// <summary>Loads every waiting description. A broken description is logged and skipped so
-    /// that one bad file cannot leave the app without any font.</summary>
+    /// <summary>Loads every waiting description into the loaded fonts: a font of a name already
+    /// loaded is replaced in its place, others are added, and none is dropped, so texts keep their
+    /// fonts whatever a reload finds. A broken description is logged and skipped so that one bad
+    /// file cannot leave the app without any font.</summary>
     public void LoadFontData()
     {
         m_FontNames.Clear();
-        m_Fonts.Clear();
         var resources = World?.Services.TryGet<IResources>();
         for (int e = 0; e < m_InitialFontList.Count; e++)
         {
@@ -93,6 +102,8 @@ public class CFontManager : CSingleton<CFontManager>
                         m_BaseFontData = new CBaseFontLibraryData(),
                         m_BaseFolder = entry.m_BaseFolder,
                         m_Material = Util.UIMaterial(),
+                        Source = entry,
+                        SourceIndex = id,
                     };
                     font.m_BaseFontData.LoadFontDataFromDocument(document, id, m_ScanViaSetup);
                     font.m_Material.MainTexture = sheet;
@@ -110,9 +121,23 @@ public class CFontManager : CSingleton<CFontManager>
                 continue;
             }
             m_FontNames.AddRange(names);
-            m_Fonts.AddRange(loaded);
+            for (int i = 0; i < loaded.Count; i++) Keep(loaded[i]);
+            if (!m_LoadedDescriptions.Contains(entry)) m_LoadedDescriptions.Add(entry);
         }
         m_InitialFontList.Clear();
+    }
+
+    private void Keep(CFontData font)
+    {
+        for (int i = 0; i < m_Fonts.Count; i++)
+        {
+            var old = m_Fonts[i];
+            bool same = font.m_Name.Length > 0 ? old.m_Name == font.m_Name : old.Source == font.Source && old.SourceIndex == font.SourceIndex;
+            if (!same) continue;
+            m_Fonts[i] = font;
+            return;
+        }
+        m_Fonts.Add(font);
     }
 
     private static string DescriptionName(CFontData entry) =>
@@ -134,14 +159,15 @@ public class CFontManager : CSingleton<CFontManager>
         return ContentFolder + name + ".png";
     }
 
-    /// <summary>Reloads after asset bundles arrive, then regenerates every text.</summary>
+    /// <summary>Reads every description again (those loaded before and those waiting) after asset
+    /// bundles arrive, then regenerates every text; the argument is not read.</summary>
     public void ScanAndBuild(string _arguments)
     {
+        for (int i = 0; i < m_LoadedDescriptions.Count; i++)
+            if (!m_InitialFontList.Contains(m_LoadedDescriptions[i])) m_InitialFontList.Add(m_LoadedDescriptions[i]);
         LoadFontData();
         RefreshHostObjects();
     }
-
-    public void ScanAndBuild() { }
 
     public void RefreshHostObjects()
     {

@@ -23,9 +23,11 @@ public class CBaseTransformAnimComp : CBaseComp
     public float m_Scale = 1f;
     public float m_StartOffset;
     public List<MessageData> m_OnFinishedMessages = new();
-    [NonSerialized] public float m_MaxTime;
-    [NonSerialized] public float m_Timer;
-    [NonSerialized] public bool m_AnimStarted;
+    [NonSerialized] private readonly AnimationPlayback m_Playback = new();
+
+    public float m_MaxTime { get => m_Playback.Length; set => m_Playback.Length = value; }
+    public float m_Timer { get => m_Playback.Time; set => m_Playback.Time = value; }
+    public bool m_AnimStarted { get => m_Playback.Running; set => m_Playback.Running = value; }
 
     public bool IsRunning => m_AnimStarted;
 
@@ -40,8 +42,8 @@ public class CBaseTransformAnimComp : CBaseComp
     {
         m_PlayBackwards = (_arguments ?? "").Contains("back", StringComparison.OrdinalIgnoreCase);
         m_MaxTime = m_AnimCurveX.m_Curve.Duration;
-        m_Timer = m_PlayBackwards ? m_MaxTime : Math.Min(m_StartOffset, m_MaxTime);
-        m_AnimStarted = true;
+        m_Playback.Arm(0f, m_PlayBackwards ? m_MaxTime : Math.Min(m_StartOffset, m_MaxTime), m_PlayBackwards);
+        m_Playback.Begin();
     }
 
     public void EnableMessages(string _arguments)
@@ -52,25 +54,12 @@ public class CBaseTransformAnimComp : CBaseComp
 
     protected override void FixedUpdate()
     {
-        if (!m_AnimStarted) return;
-        float step = World!.Time.FixedDeltaTime * m_Speed;
-        m_Timer += m_PlayBackwards ? -step : step;
-        bool ended = m_PlayBackwards ? m_Timer <= 0f : m_Timer >= m_MaxTime;
-        if (ended)
-        {
-            // A loop value of None ends the run; a looping value restarts it (a run of no length
-            // cannot restart and ends too).
-            if (m_Loop != enums._LoopType.None && m_MaxTime > 0f) m_Timer = m_PlayBackwards ? m_MaxTime : 0f;
-            else
-            {
-                m_Timer = m_PlayBackwards ? 0f : m_MaxTime;
-                m_AnimStarted = false;
-                UpdateTransform(m_Timer);
-                if (m_EnableMessages) Util.ProcessMessages(m_OnFinishedMessages, (Component?)null);
-                return;
-            }
-        }
+        // Any loop value restarts the run (a run of no length cannot restart and ends); None ends it.
+        m_Playback.Loop = m_Loop != enums._LoopType.None ? enums._LoopType.Loop : enums._LoopType.None;
+        var events = m_Playback.Step(World!.Time.FixedDeltaTime, m_Speed);
+        if ((events & AnimationPlayback.Events.Advanced) == 0) return;
         UpdateTransform(m_Timer);
+        if ((events & AnimationPlayback.Events.Finished) != 0 && m_EnableMessages) Util.ProcessMessages(m_OnFinishedMessages, (Component?)null);
     }
 
     /// <summary>Writes the curves' values at the time to the object; nothing here.</summary>

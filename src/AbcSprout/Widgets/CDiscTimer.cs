@@ -41,7 +41,7 @@ public class CDiscTimer : Component
     [NonSerialized] public float m_RotateDiv;
     [NonSerialized] private NumberText m_PercentText;
 
-    private static readonly Func<long, string> s_percentFormat = v => v.ToString(CultureInfo.InvariantCulture) + "%";
+    private static readonly Func<long, string> m_PercentFormat = v => v.ToString(CultureInfo.InvariantCulture) + "%";
 
     protected override void OnEnable()
     {
@@ -203,7 +203,7 @@ public class CDiscTimer : Component
         if (m_ObjectToRotate != null) m_ObjectToRotate.LocalEulerAngles = new Vector3(0f, 0f, 360f - a);
         if (m_ShowAsPercentage && m_ValueLabel != null)
         {
-            var text = m_PercentText.Get((long)percent, 0, s_percentFormat);
+            var text = m_PercentText.Get((long)percent, 0, m_PercentFormat);
             if (!ReferenceEquals(text, m_ValueLabel.m_Settings.m_UnmodifiedText)) m_ValueLabel.SetText(text);
         }
         m_ForceUpdate = false;

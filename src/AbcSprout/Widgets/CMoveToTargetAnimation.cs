@@ -27,17 +27,19 @@ public class CMoveToTargetAnimation : CBaseBehaviour
     public float m_TimeBeforeStart;
     public List<MessageData> m_OnAnimStarted = new();
     public List<MessageData> m_OnFinishedAnim = new();
-    [NonSerialized] public float m_MaxTime;
-    [NonSerialized] public float m_Timer;
-    [NonSerialized] public float m_InternalTimer;
-    [NonSerialized] public bool m_Armed;
-    [NonSerialized] public bool m_AnimStarted;
-    [NonSerialized] public bool m_PlayBackwards;
+    [NonSerialized] private readonly AnimationPlayback m_Playback = new();
     [NonSerialized] public Vector3 m_OriginalPosition;
     [NonSerialized] public Vector3 m_StartPosition;
     [NonSerialized] public Vector3 m_EndPosition;
 
-    public bool IsRunning => m_Armed || m_AnimStarted;
+    public float m_MaxTime { get => m_Playback.Length; set => m_Playback.Length = value; }
+    public float m_Timer { get => m_Playback.Time; set => m_Playback.Time = value; }
+    public float m_InternalTimer { get => m_Playback.Delay; set => m_Playback.Delay = value; }
+    public bool m_Armed { get => m_Playback.Armed; set => m_Playback.Armed = value; }
+    public bool m_AnimStarted { get => m_Playback.Running; set => m_Playback.Running = value; }
+    public bool m_PlayBackwards { get => m_Playback.Backwards; set => m_Playback.Backwards = value; }
+
+    public bool IsRunning => m_Playback.IsActive;
 
     private SceneObject Target => m_Object ?? SceneObject;
 
@@ -62,7 +64,7 @@ public class CMoveToTargetAnimation : CBaseBehaviour
 
     public void Clear()
     {
-        m_Armed = m_AnimStarted = false;
+        m_Playback.Stop();
         m_Timer = 0f;
     }
 
@@ -78,11 +80,8 @@ public class CMoveToTargetAnimation : CBaseBehaviour
     private void Begin(bool backwards)
     {
         ComputeLength();
-        m_PlayBackwards = backwards;
-        m_Timer = backwards ? m_MaxTime : 0f;
-        m_InternalTimer = m_TimeBeforeStart;
-        m_Armed = true;
-        m_AnimStarted = false;
+        m_Playback.Arm(m_TimeBeforeStart, backwards ? m_MaxTime : 0f, backwards);
+        m_Timer = m_Playback.StartTime;
     }
 
     // Computed once: the length stays that of the first play.
@@ -93,61 +92,28 @@ public class CMoveToTargetAnimation : CBaseBehaviour
 
     protected override void FixedUpdate()
     {
-        float dt = World!.Time.FixedDeltaTime;
-        if (m_Armed)
-        {
-            m_InternalTimer -= dt;
-            if (m_InternalTimer > 0f) return;
-            m_Armed = false;
-            m_AnimStarted = true;
-            Util.ProcessMessages(m_OnAnimStarted, (Component?)null);
-        }
-        if (!m_AnimStarted) return;
-
-        bool atEnd;
-        if (!m_PlayBackwards)
-        {
-            m_Timer += dt * m_Speed;
-            atEnd = m_Timer >= m_MaxTime;
-            if (atEnd) m_Timer = m_MaxTime;
-        }
-        else
-        {
-            m_Timer -= dt * m_Speed;
-            atEnd = m_Timer <= 0f;
-            if (atEnd) m_Timer = 0f;
-        }
-        Apply();
-        if (!atEnd) return;
-
-        // Nothing to travel over: whatever the loop type, a run of no length ends.
-        var loop = m_MaxTime > 0f ? m_LoopType : enums._LoopType.None;
-        switch (loop)
-        {
-            case enums._LoopType.Loop:
-                m_Timer = m_PlayBackwards ? m_MaxTime : 0f;
-                break;
-            case enums._LoopType.PingPong:
-                m_PlayBackwards = !m_PlayBackwards;
-                if (m_AllowMessages) Util.ProcessMessages(m_OnFinishedAnim, (Component?)null);
-                break;
-            default:
-                m_AnimStarted = false;
-                if (m_AllowMessages) Util.ProcessMessages(m_OnFinishedAnim, (Component?)null);
-                break;
-        }
+        m_Playback.Loop = m_LoopType;
+        var events = m_Playback.Step(World!.Time.FixedDeltaTime, m_Speed);
+        if ((events & AnimationPlayback.Events.Began) != 0) Util.ProcessMessages(m_OnAnimStarted, (Component?)null);
+        if ((events & AnimationPlayback.Events.Advanced) == 0) return;
+        // A wrapped run shows the end it reached in this step and starts over in the next.
+        Apply((events & AnimationPlayback.Events.Wrapped) != 0 ? (m_PlayBackwards ? 0f : m_MaxTime) : m_Timer);
+        if ((events & (AnimationPlayback.Events.Turned | AnimationPlayback.Events.Finished)) != 0 && m_AllowMessages)
+            Util.ProcessMessages(m_OnFinishedAnim, (Component?)null);
     }
 
-    private void Apply()
+    private void Apply() => Apply(m_Timer);
+
+    private void Apply(float time)
     {
         var line = m_EndPosition - m_StartPosition;
         float distance = line.Length();
         var direction = distance <= MinDirectionLength ? Vector3.Zero : line / distance;
-        var offset = direction * (m_DistanceToTarget.Evaluate(m_Timer) * distance);
+        var offset = direction * (m_DistanceToTarget.Evaluate(time) * distance);
         if (m_UseMultiplier)
         {
-            offset.X *= m_XMultiplier.Evaluate(m_Timer);
-            offset.Y *= m_YMultiplier.Evaluate(m_Timer);
+            offset.X *= m_XMultiplier.Evaluate(time);
+            offset.Y *= m_YMultiplier.Evaluate(time);
         }
         var position = m_StartPosition + offset;
         position.Z = m_ZOffset;

@@ -44,8 +44,8 @@ public class CProgressBar : Component
     [NonSerialized] public bool m_Initialised;
     [NonSerialized] private NumberText m_LabelText;
 
-    private static readonly Func<long, string> s_timeFormat = FormatTime;
-    private static readonly Func<long, string> s_valueFormat = NumberText.Plain;
+    private static readonly Func<long, string> m_TimeFormat = FormatTime;
+    private static readonly Func<long, string> m_ValueFormat = NumberText.Plain;
 
     public Vector2 MaxSize { get => m_MaxSize; set => m_MaxSize = value; }
     public float Percentage => m_Percentage;
@@ -88,8 +88,8 @@ public class CProgressBar : Component
             if (m_Label != null)
             {
                 var text = m_ValueType == _ValueType.Time
-                    ? m_LabelText.Get((long)InternalTime, 1, s_timeFormat)
-                    : m_LabelText.Get((long)InternalTime, 0, s_valueFormat);
+                    ? m_LabelText.Get((long)InternalTime, 1, m_TimeFormat)
+                    : m_LabelText.Get((long)InternalTime, 0, m_ValueFormat);
                 if (!ReferenceEquals(text, m_Label.m_Settings.m_UnmodifiedText)) m_Label.SetText(text);
             }
         }
@@ -127,10 +127,15 @@ public class CProgressBar : Component
         m_OriginalSize = m_MaxSize;
         m_CalculatedUV = m_OriginalUV;
         float fraction = max > 0f ? m_Percentage / max : 0f;
+        // The cut is a sprite's fixed rectangle (x, top v, z, −bottom v): the image's own top stays at
+        // the top (its UV rectangle has the bottom in y and the top in w), and only the part the value
+        // fills is sampled, from the left or from the bottom.
+        var image = m_OriginalUV;
+        float top = image.W, bottom = image.Y;
         if (m_Direction == enums._DIRECTION.Vertical)
         {
             m_NewSize.Y = fraction * m_MaxSize.Y;
-            if (m_UVCutting) m_CalculatedUV.W = m_OriginalUV.Y + fraction * (m_OriginalUV.W - m_OriginalUV.Y);
+            if (m_UVCutting) m_CalculatedUV = new Vector4(image.X, bottom + fraction * (top - bottom), image.Z, -bottom);
         }
         else
         {
@@ -138,8 +143,7 @@ public class CProgressBar : Component
             if (m_UVCutting)
             {
                 float cut = max > 0f ? (m_Percentage + m_FudgeUVOffset) / max : 0f;
-                m_CalculatedUV.Z = Math.Min(m_OriginalUV.Z, m_OriginalUV.X + (m_OriginalUV.Z - m_OriginalUV.X) * cut);
-                m_CalculatedUV.W = -m_OriginalUV.W;
+                m_CalculatedUV = new Vector4(image.X, top, Math.Min(image.Z, image.X + (image.Z - image.X) * cut), -bottom);
             }
         }
         if (m_Bar == null) return;

@@ -24,16 +24,18 @@ public class CRotateTransformAnimate : CBaseBehaviour
     public bool m_RunOnEnable;
     public bool m_UseLocalRotation = true;
     public List<MessageData> m_OnFinishedAnim = new();
-    [NonSerialized] public float m_MaxTime;
-    [NonSerialized] public float m_Timer;
-    [NonSerialized] public float m_InternalTimer;
-    [NonSerialized] public bool m_Armed;
-    [NonSerialized] public bool m_AnimStarted;
-    [NonSerialized] public bool m_PlayBackwards;
+    [NonSerialized] private readonly AnimationPlayback m_Playback = new() { Wrap = AnimationPlayback.WrapMode.CarryOver };
     [NonSerialized] public bool m_Finished = true;
     [NonSerialized] public Vector3 m_StartAngles;
     [NonSerialized] private bool m_HaveStartAngles;
     [NonSerialized] private float m_EnabledZ;
+
+    public float m_MaxTime { get => m_Playback.Length; set => m_Playback.Length = value; }
+    public float m_Timer { get => m_Playback.Time; set => m_Playback.Time = value; }
+    public float m_InternalTimer { get => m_Playback.Delay; set => m_Playback.Delay = value; }
+    public bool m_Armed { get => m_Playback.Armed; set => m_Playback.Armed = value; }
+    public bool m_AnimStarted { get => m_Playback.Running; set => m_Playback.Running = value; }
+    public bool m_PlayBackwards { get => m_Playback.Backwards; set => m_Playback.Backwards = value; }
 
     public bool IsFinished => m_Finished;
 
@@ -61,10 +63,8 @@ public class CRotateTransformAnimate : CBaseBehaviour
     {
         CaptureStartAngles();
         m_MaxTime = Math.Max(m_MaxTime, m_Animate.Duration);
-        m_PlayBackwards = (_arguments ?? "").Contains("back", StringComparison.OrdinalIgnoreCase);
-        m_InternalTimer = m_TimeTillStart;
-        m_Armed = true;
-        m_AnimStarted = false;
+        bool backwards = (_arguments ?? "").Contains("back", StringComparison.OrdinalIgnoreCase);
+        m_Playback.Arm(m_TimeTillStart, backwards ? m_MaxTime : Math.Min(m_TimeOffset, m_MaxTime), backwards);
         m_Finished = false;
     }
 
@@ -85,34 +85,11 @@ public class CRotateTransformAnimate : CBaseBehaviour
 
     protected override void FixedUpdate()
     {
-        float dt = World!.Time.FixedDeltaTime;
-        if (m_Armed)
-        {
-            m_InternalTimer -= dt;
-            if (m_InternalTimer > 0f) return;
-            m_Armed = false;
-            m_AnimStarted = true;
-            m_Timer = m_PlayBackwards ? m_MaxTime : Math.Min(m_TimeOffset, m_MaxTime);
-        }
-        if (!m_AnimStarted) return;
-
-        bool wraps = m_Loop && m_MaxTime > 0f;
-        bool ended;
-        if (!m_PlayBackwards)
-        {
-            m_Timer += dt * m_Speed;
-            ended = m_Timer >= m_MaxTime;
-            if (ended) m_Timer = wraps ? m_Timer % m_MaxTime : m_MaxTime;
-        }
-        else
-        {
-            m_Timer -= dt * m_Speed;
-            ended = m_Timer <= 0f;
-            if (ended) m_Timer = wraps ? m_MaxTime + m_Timer % m_MaxTime : 0f;
-        }
+        m_Playback.Loop = m_Loop ? enums._LoopType.Loop : enums._LoopType.None;
+        var events = m_Playback.Step(World!.Time.FixedDeltaTime, m_Speed);
+        if ((events & AnimationPlayback.Events.Advanced) == 0) return;
         Apply();
-        if (!ended || wraps) return;
-        m_AnimStarted = false;
+        if ((events & AnimationPlayback.Events.Finished) == 0) return;
         m_Finished = true;
         Util.ProcessMessages(m_OnFinishedAnim, (Component?)null);
     }

@@ -23,10 +23,12 @@ public class CScaleAnim : CBaseBehaviour
     public bool m_StartOnCreate;
     public bool m_StartOnEnable;
     public List<MessageData> m_FinishedScale = new();
-    [NonSerialized] public float m_MaxTime;
-    [NonSerialized] public float m_Timer;
-    [NonSerialized] public float m_InternalTimer;
-    [NonSerialized] public bool m_AnimStarted;
+    [NonSerialized] private readonly AnimationPlayback m_Playback = new() { Wrap = AnimationPlayback.WrapMode.CarryOver };
+
+    public float m_MaxTime { get => m_Playback.Length; set => m_Playback.Length = value; }
+    public float m_Timer { get => m_Playback.Time; set => m_Playback.Time = value; }
+    public float m_InternalTimer { get => m_Playback.Delay; set => m_Playback.Delay = value; }
+    public bool m_AnimStarted { get => m_Playback.Running; set => m_Playback.Running = value; }
 
     private SceneObject Target => m_Object ?? SceneObject;
 
@@ -55,39 +57,33 @@ public class CScaleAnim : CBaseBehaviour
     private void ApplyScale(float s)
     {
         var graphic = m_ModifyVertexBuffer ? Target.GetComponent<CBaseGraphic>() : null;
-        if (graphic != null) graphic.InternalQuadData.GlobalScale = s;
+        if (graphic != null)
+        {
+            // Drawn at once: the scale lives in the built mesh, not in the object.
+            graphic.InternalQuadData.GlobalScale = s;
+            graphic.InternalQuadData.Rebuild();
+        }
         else Target.LocalScale = new Vector3(s, s, m_TransformScale.Z);
     }
 
+    // m_StartOnCreate is the armed flag: the run begins once the delay has passed.
     private void Arm()
     {
         m_StartOnCreate = true;
-        m_InternalTimer = m_TimeTillStart;
-        m_AnimStarted = false;
+        m_MaxTime = Math.Max(m_MaxTime, m_ScaleAnimate.Duration);
+        m_Playback.Arm(m_TimeTillStart, 0f, backwards: false);
         m_Timer = 0f;
     }
 
     protected override void FixedUpdate()
     {
-        float dt = World!.Time.FixedDeltaTime;
-        if (m_StartOnCreate)
-        {
-            m_InternalTimer -= dt;
-            if (m_InternalTimer > 0f) return;
-            m_StartOnCreate = false;
-            m_AnimStarted = true;
-            m_Timer = 0f;
-            m_MaxTime = Math.Max(m_MaxTime, m_ScaleAnimate.Duration);
-        }
-        if (!m_AnimStarted) return;
-        m_Timer += dt * m_Speed;
-        bool ended = m_Timer >= m_MaxTime;
-        bool wraps = m_Loop && m_MaxTime > 0f;
-        if (ended) m_Timer = wraps ? m_Timer % m_MaxTime : m_MaxTime;
+        m_Playback.Armed = m_StartOnCreate;
+        m_Playback.Loop = m_Loop ? enums._LoopType.Loop : enums._LoopType.None;
+        var events = m_Playback.Step(World!.Time.FixedDeltaTime, m_Speed);
+        if ((events & AnimationPlayback.Events.Began) != 0) m_StartOnCreate = false;
+        if ((events & AnimationPlayback.Events.Advanced) == 0) return;
         // A curve without length has nothing to show.
         if (m_MaxTime > 0f) ApplyScale(m_ScaleAnimate.Evaluate(m_Timer) * m_Scale);
-        if (!ended || wraps) return;
-        m_AnimStarted = false;
-        Util.ProcessMessages(m_FinishedScale, (Component?)null);
+        if ((events & AnimationPlayback.Events.Finished) != 0) Util.ProcessMessages(m_FinishedScale, (Component?)null);
     }
 }

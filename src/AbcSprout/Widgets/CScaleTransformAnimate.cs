@@ -25,19 +25,21 @@ public class CScaleTransformAnimate : CBaseBehaviour
     public float m_OnEnableScale = -1f;
     public float m_OnDisableScale = -1f;
     public List<MessageData> m_OnFinishedMessages = new();
-    [NonSerialized] public float m_MaxTime;
-    [NonSerialized] public float m_Timer;
-    [NonSerialized] public float m_InternalTimer;
-    [NonSerialized] public bool m_Armed;
-    [NonSerialized] public bool m_AnimStarted;
-    [NonSerialized] public bool m_PlayBackwards;
+    [NonSerialized] private readonly AnimationPlayback m_Playback = new() { Wrap = AnimationPlayback.WrapMode.CarryOver };
     [NonSerialized] public bool m_MessagesEnabled = true;
     [NonSerialized] public bool m_Finished = true;
     [NonSerialized] public Vector3 m_OriginalScale = Vector3.One;
     [NonSerialized] private bool m_HaveOriginalScale;
 
+    public float m_MaxTime { get => m_Playback.Length; set => m_Playback.Length = value; }
+    public float m_Timer { get => m_Playback.Time; set => m_Playback.Time = value; }
+    public float m_InternalTimer { get => m_Playback.Delay; set => m_Playback.Delay = value; }
+    public bool m_Armed { get => m_Playback.Armed; set => m_Playback.Armed = value; }
+    public bool m_AnimStarted { get => m_Playback.Running; set => m_Playback.Running = value; }
+    public bool m_PlayBackwards { get => m_Playback.Backwards; set => m_Playback.Backwards = value; }
+
     public bool IsFinished => m_Finished;
-    public bool IsAnimating => m_Armed || m_AnimStarted;
+    public bool IsAnimating => m_Playback.IsActive;
 
     private SceneObject Target => m_Object ?? SceneObject;
 
@@ -84,7 +86,7 @@ public class CScaleTransformAnimate : CBaseBehaviour
     public void SetToEnd()
     {
         ComputeLength();
-        m_Armed = m_AnimStarted = false;
+        m_Playback.Stop();
         m_Finished = true;
         m_Timer = m_PlayBackwards ? 0f : m_MaxTime;
         Apply();
@@ -95,50 +97,21 @@ public class CScaleTransformAnimate : CBaseBehaviour
         CaptureOriginalScale();
         ComputeLength();
         m_Finished = false;
-        m_AnimStarted = false;
-        m_Armed = true;
-        m_InternalTimer = startNow ? 0f : m_TimeOffset;
-        if (startNow) Begin();
-    }
-
-    private void Begin()
-    {
-        m_Armed = false;
-        m_AnimStarted = true;
-        m_Timer = m_PlayBackwards ? Math.Max(0f, m_MaxTime - m_StartTimeOffset) : Math.Min(m_StartTimeOffset, m_MaxTime);
+        bool backwards = m_PlayBackwards;
+        m_Playback.Arm(startNow ? 0f : m_TimeOffset,
+            backwards ? Math.Max(0f, m_MaxTime - m_StartTimeOffset) : Math.Min(m_StartTimeOffset, m_MaxTime), backwards);
+        if (startNow) m_Playback.Begin();
     }
 
     protected override void FixedUpdate()
     {
-        float dt = World!.Time.FixedDeltaTime;
-        if (m_Armed)
-        {
-            m_InternalTimer -= dt;
-            if (m_InternalTimer > 0f) return;
-            Begin();
-        }
-        if (!m_AnimStarted) return;
-
-        float step = dt * m_Speed;
         // A loop over a curve of no length has nothing to repeat: it ends like a single run.
-        bool wraps = m_Loop && m_MaxTime > 0f;
-        bool ended;
-        if (!m_PlayBackwards)
-        {
-            m_Timer += step;
-            ended = m_Timer >= m_MaxTime;
-            if (ended) m_Timer = wraps ? m_Timer % m_MaxTime : m_MaxTime;
-        }
-        else
-        {
-            m_Timer -= step;
-            ended = m_Timer <= 0f;
-            if (ended) m_Timer = wraps ? m_MaxTime + m_Timer % m_MaxTime : 0f;
-        }
+        m_Playback.Loop = m_Loop ? enums._LoopType.Loop : enums._LoopType.None;
+        var events = m_Playback.Step(World!.Time.FixedDeltaTime, m_Speed);
+        if ((events & AnimationPlayback.Events.Advanced) == 0) return;
         Apply();
-        if (!ended || wraps) return;
+        if ((events & AnimationPlayback.Events.Finished) == 0) return;
 
-        m_AnimStarted = false;
         m_Finished = true;
         if (m_MessagesEnabled) Util.ProcessMessages(m_OnFinishedMessages, (Component?)null);
         if (m_DisableAfterFirstUse) enabled = false;

@@ -28,7 +28,11 @@ public class CSlider : Component
     public List<float> m_SliderValues = new();
     public List<MessageData> m_OnValueChangeMessages = new();
     [NonSerialized] public Vector3 m_OriginalPosition;
-    [NonSerialized] public int m_InitialiseCounter = 5;
+    /// <summary>Steps in which the stored value is applied again after enabling: the bar's layout may
+    /// take a few frames (anchoring, the root's screen pass), and the disc follows it.</summary>
+    [NonSerialized] public int m_InitialiseCounter = InitialiseSteps;
+
+    private const int InitialiseSteps = 5;
     [NonSerialized] public float m_PreviousValue = float.NaN;
 
     private IPreferenceStore? Store => World?.Services.TryGet<IPreferenceStore>();
@@ -36,7 +40,7 @@ public class CSlider : Component
     protected override void OnEnable()
     {
         if (m_SliderDisc != null) m_OriginalPosition = m_SliderDisc.SceneObject.LocalPosition;
-        m_InitialiseCounter = 5;
+        m_InitialiseCounter = InitialiseSteps;
         Show(m_Visible ? "1" : "0");
         Enable(m_SliderEnabled ? "1" : "0");
     }
@@ -72,7 +76,7 @@ public class CSlider : Component
                 store.Save();
             }
         }
-        m_ActualValue = Math.Clamp(m_ActualValue, Math.Min(m_MinMaxValues.X, m_MinMaxValues.Y), Math.Max(m_MinMaxValues.X, m_MinMaxValues.Y));
+        m_ActualValue = InRange(m_ActualValue);
         UpdateDoubleClickVar("");
         UpdateDisc();
     }
@@ -109,8 +113,10 @@ public class CSlider : Component
         // A bar with no width cannot place a value: leave it where it is.
         if (width <= 0f) return;
         float min = m_MinMaxValues.X, max = m_MinMaxValues.Y;
+        // One more than the span, so that whole numbers reach the maximum before the right end; the
+        // end itself and the padding beyond it would give max + 1 and more, hence the clamp.
         float value = min + (max + 1f - min) * ((_pos.X + width * 0.5f - barX) / width);
-        m_ActualValue = m_WholeNumbers ? MathF.Truncate(value) : value;
+        m_ActualValue = InRange(m_WholeNumbers ? MathF.Truncate(value) : value);
         UpdateDisc();
         UpdateDoubleClickVar("");
     }
@@ -123,7 +129,12 @@ public class CSlider : Component
         UpdateDisc();
     }
 
-    public void SetValue(float _value) => m_ActualValue = m_WholeNumbers ? MathF.Truncate(_value) : _value;
+    /// <summary>The value, kept within the range: the double-click time it drives would go below
+    /// zero above the maximum.</summary>
+    public void SetValue(float _value) => m_ActualValue = InRange(m_WholeNumbers ? MathF.Truncate(_value) : _value);
+
+    private float InRange(float value) =>
+        Math.Clamp(value, Math.Min(m_MinMaxValues.X, m_MinMaxValues.Y), Math.Max(m_MinMaxValues.X, m_MinMaxValues.Y));
 
     public void UpdateDoubleClickVar(string _arguments)
     {

@@ -21,6 +21,8 @@ public class CToggle : Component
     public List<MessageData> m_OnToggleOffMesages = new();
     [NonSerialized] public Vector3 m_OnOffDirection;
     [NonSerialized] public float m_InternalTimer;
+    /// <summary>Fixed steps in which the state is applied again after start: the root sizes the screen
+    /// in its first 10 frames, and the knob must end on its point as placed after that.</summary>
     [NonSerialized] public int m_SetCounter = 10;
 
     private IPreferenceStore? Store => World?.Services.TryGet<IPreferenceStore>();
@@ -38,6 +40,9 @@ public class CToggle : Component
         }
         else
         {
+            // An authored Idle is stored as off; it must also act as off, or the first toggle
+            // would find no state to leave and do nothing until the next start.
+            if (m_State == _State.Idle) m_State = _State.Off;
             StoreState(m_State == _State.On ? "1" : "0");
             Set("");
             store?.Save();

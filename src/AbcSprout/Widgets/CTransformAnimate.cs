@@ -38,12 +38,15 @@ public class CTransformAnimate : CBaseBehaviour
     [NonSerialized] public float m_TimerThroughVerticalAnim;
     [NonSerialized] public Vector3 m_Transform;
     [NonSerialized] public Vector3 m_OriginalTransform;
-    [NonSerialized] public bool m_AnimStarted;
-    [NonSerialized] public float m_InternalTimer;
+    // One clock over the longer curve; each curve's timer is read from it (see TimerOf).
+    [NonSerialized] private readonly AnimationPlayback m_Playback = new();
     [NonSerialized] public bool m_Finished = true;
     public List<MessageData> m_Rules = new();
     public List<MessageData> m_OnFinishedAnim = new();
     [NonSerialized] public bool m_Initialised;
+
+    public bool m_AnimStarted { get => m_Playback.Running; set => m_Playback.Running = value; }
+    public float m_InternalTimer { get => m_Playback.Delay; set => m_Playback.Delay = value; }
 
     public bool IsFinished => m_Finished;
 
@@ -153,64 +156,58 @@ public class CTransformAnimate : CBaseBehaviour
 
     private void Advance(float dt)
     {
+        // The delay counts down whether armed or not (m_RunOnCreate is the armed flag), so a
+        // re-arm without a new delay (Reset) starts at the next step.
         m_InternalTimer -= dt;
         if (m_Flags.m_RunOnCreate && m_InternalTimer <= 0f)
         {
             if (!m_Initialised) CaptureRestPosition();
             m_InternalTimer = 0f;
-            if (!m_Finished)
-            {
-                ComputeLengths();
-                m_AnimStarted = true;
-                m_Flags.m_RunOnCreate = false;
-                m_TimerThroughHorizontalAnim = m_Flags.m_PlayBackwards ? m_MaxHorizontalTime : m_TimeOffset;
-                m_TimerThroughVerticalAnim = m_Flags.m_PlayBackwards ? m_MaxVerticalTime : m_TimeOffset;
-            }
+            if (!m_Finished) Begin();
         }
         if (!m_AnimStarted) return;
 
-        float step = dt * m_Speed;
-        if (!m_Flags.m_PlayBackwards)
-        {
-            m_TimerThroughHorizontalAnim = Math.Clamp(m_TimerThroughHorizontalAnim + step, 0f, m_MaxHorizontalTime);
-            m_TimerThroughVerticalAnim = Math.Clamp(m_TimerThroughVerticalAnim + step, 0f, m_MaxVerticalTime);
-            if (m_TimerThroughHorizontalAnim >= m_MaxHorizontalTime && m_TimerThroughVerticalAnim >= m_MaxVerticalTime)
-            {
-                if (m_Flags.m_Loop)
-                {
-                    m_TimerThroughHorizontalAnim = 0f;
-                    m_TimerThroughVerticalAnim = 0f;
-                }
-                else
-                {
-                    m_AnimStarted = false;
-                    m_Finished = true;
-                }
-                if (m_Flags.m_EnableMessages) Util.ProcessMessages(m_OnFinishedAnim, (Component?)null);
-            }
-        }
-        else
-        {
-            m_TimerThroughHorizontalAnim = StepBack(m_TimerThroughHorizontalAnim, step, m_MaxHorizontalTime);
-            m_TimerThroughVerticalAnim = StepBack(m_TimerThroughVerticalAnim, step, m_MaxVerticalTime);
-            if (!m_Flags.m_Loop && m_TimerThroughHorizontalAnim <= 0f && m_TimerThroughVerticalAnim <= 0f)
-            {
-                m_AnimStarted = false;
-                m_Finished = true;
-                if (m_Flags.m_EnableMessages) Util.ProcessMessages(m_OnFinishedAnim, (Component?)null);
-            }
-        }
+        m_Playback.Loop = m_Flags.m_Loop ? enums._LoopType.Loop : enums._LoopType.None;
+        var events = m_Playback.Step(dt, m_Speed);
+        // Forward loops report every pass; a backward loop never ends and reports nothing.
+        bool pass = (events & AnimationPlayback.Events.Finished) != 0
+                    || ((events & AnimationPlayback.Events.Wrapped) != 0 && !m_Playback.Backwards);
+        if ((events & AnimationPlayback.Events.Finished) != 0) m_Finished = true;
+        m_TimerThroughHorizontalAnim = TimerOf(m_MaxHorizontalTime);
+        m_TimerThroughVerticalAnim = TimerOf(m_MaxVerticalTime);
+        if (pass && m_Flags.m_EnableMessages) Util.ProcessMessages(m_OnFinishedAnim, (Component?)null);
         Place(m_TimerThroughHorizontalAnim, m_TimerThroughVerticalAnim, m_SwapXForZ);
     }
 
-    private float StepBack(float timer, float step, float length)
+    private void Begin()
     {
-        timer -= step;
-        if (timer > 0f) return timer;
-        return m_Flags.m_Loop ? length : 0f;
+        ComputeLengths();
+        m_Flags.m_RunOnCreate = false;
+        bool backwards = m_Flags.m_PlayBackwards;
+        float length = Math.Max(m_MaxHorizontalTime, m_MaxVerticalTime);
+        m_Playback.Length = length;
+        m_Playback.Arm(0f, backwards ? length : m_TimeOffset, backwards);
+        m_Playback.Begin();
+        m_TimerThroughHorizontalAnim = backwards ? m_MaxHorizontalTime : m_TimeOffset;
+        m_TimerThroughVerticalAnim = backwards ? m_MaxVerticalTime : m_TimeOffset;
     }
 
-    private void PlaceAtStart() => Place(0f, 0f, swapXForZ: false);
+    // A curve shorter than the run waits at its end going forwards, and at its start going back
+    // (it starts back from its own end, so both reach 0 together).
+    private float TimerOf(float length)
+    {
+        float t = m_Playback.Time;
+        if (m_Playback.Backwards) return Math.Max(0f, t - (m_Playback.Length - length));
+        return Math.Clamp(t, 0f, length);
+    }
+
+    // Before the first run the rest position has not been taken yet: take it now, or the object
+    // would be placed relative to the origin.
+    private void PlaceAtStart()
+    {
+        if (!m_Initialised) CaptureRestPosition();
+        Place(0f, 0f, swapXForZ: false);
+    }
 
     private void Place(float horizontalTime, float verticalTime, bool swapXForZ)
     {

@@ -1,5 +1,7 @@
 using System.Numerics;
 using AbcSprout.App;
+using AbcSprout.Engine;
+using AbcSprout.Engine.Input;
 using AbcSprout.Engine.Rendering;
 using AbcSprout.Graphics;
 
@@ -44,6 +46,57 @@ public class LoggingTests
     }
 }
 
+/// <summary>Keeps the rectangles and texts the on-screen log draws.</summary>
+internal sealed class OverlayRecorder(int width, int height) : IOverlay
+{
+    public readonly List<(Rect rect, string text)> Drawn = new();
+    public int ScreenWidth => width;
+    public int ScreenHeight => height;
+    public void DrawText(Rect rect, ReadOnlySpan<char> text, Color color, int fontSize, TextAnchor anchor) => Drawn.Add((rect, text.ToString()));
+}
+
+public class OnScreenLogTests
+{
+    [Theory]
+    [InlineData(720, 16, 5)]
+    [InlineData(720, 20, 10)]
+    [InlineData(480, 12, 0)]
+    public void The_newest_line_is_drawn_on_the_screen(int height, int font, int padding)
+    {
+        var w = new SpineWorld(height: height, configure: g =>
+        {
+            g.m_LogSettings.m_OnScreen = true;
+            g.m_LogSettings.m_GenericFontSize = font;
+            g.m_LogSettings.m_VerticalPadding = padding;
+        });
+        for (int i = 0; i < 200; i++) Logging.Message("line " + i);
+        var overlay = new OverlayRecorder(1280, height);
+
+        w.Game.m_pLogging!.Render(overlay, w.World.Input, 0.016f);
+
+        var newest = overlay.Drawn.Find(d => d.text == "line 199");
+        Assert.Equal("line 199", newest.text);
+        Assert.True(newest.rect.y + newest.rect.height <= height, $"the newest line ends at {newest.rect.y + newest.rect.height} of {height}");
+        Assert.All(overlay.Drawn, d => Assert.True(d.rect.y + d.rect.height <= height));
+    }
+
+    [Fact]
+    public void F1_shows_a_log_that_started_hidden()
+    {
+        var w = new SpineWorld(configure: g => g.m_LogSettings.m_OnScreen = false);
+        var overlay = new OverlayRecorder(1280, 720);
+        w.World.Input.SetKey(Key.F1, true);
+        w.Game.m_pLogging!.Render(overlay, w.World.Input, 0.016f);
+        w.World.Input.SetKey(Key.F1, false);
+
+        Util.Log(null, "shown after F1", null, Logging._LogType.General);
+        w.Game.m_pLogging.Render(overlay, w.World.Input, 0.016f);
+
+        Assert.True(w.Game.m_LogSettings.m_OnScreen);
+        Assert.Contains(overlay.Drawn, d => d.text == "[ General ] shown after F1");
+    }
+}
+
 public class UtilTests
 {
     [Fact]
@@ -70,6 +123,31 @@ public class UtilTests
         Assert.Equal(enums._Flip.XY, Util.CheckAndReturnEnum<enums._Flip>("XY"));
         Assert.Equal(enums._Flip.Y, Util.CheckAndReturnEnum<enums._Flip>("2"));
         Assert.Equal("T must be an enumerated type", Assert.Throws<ArgumentException>(() => Util.CheckAndReturnEnum<int>("1")).Message);
+    }
+
+    [Theory]
+    [InlineData("7")]
+    [InlineData("-1")]
+    [InlineData("Sideways")]
+    public void CheckAndReturnEnum_refuses_numbers_and_names_of_no_member(string text) =>
+        Assert.ThrowsAny<ArgumentException>(() => Util.CheckAndReturnEnum<enums._Flip>(text));
+
+    [Fact]
+    public void CheckAndReturnEnum_takes_a_combination_of_known_flags_only()
+    {
+        Assert.Equal(enums._LockAxis.X | enums._LockAxis.Y, Util.CheckAndReturnEnum<enums._LockAxis>("24"));
+        Assert.ThrowsAny<ArgumentException>(() => Util.CheckAndReturnEnum<enums._LockAxis>("1"));
+    }
+
+    [Fact]
+    public void GetNode_finds_elements_only_never_comments_or_text()
+    {
+        var doc = new System.Xml.XmlDocument();
+        doc.LoadXml("<root><!-- the details follow -->text<details w=\"1\"/></root>");
+        var root = Util.GetNode(doc, "root");
+        Assert.Equal("details", Util.GetNode(root, "t")!.Name);
+        Assert.Equal("details", Util.GetNode(root, "details")!.Name);
+        Assert.Null(Util.GetNode(root, "comment"));
     }
 
     [Fact]
@@ -112,6 +190,20 @@ public class UtilTests
         Util.ScanForTrimValues(info);
         Assert.Equal(new Vector4(0, 0, 3, 3), info.m_TrimBoundaries);
         Assert.Equal(new Vector2(4, 4), info.m_TrimmedSize);
+    }
+
+    [Theory]
+    [InlineData(2, 0, 5, 0)]   // pixels in row 0 only: a box one pixel high
+    [InlineData(0, 1, 0, 6)]   // pixels in column 0 only: one pixel wide
+    [InlineData(0, 0, 0, 0)]   // the corner pixel alone
+    public void Pixels_only_in_the_first_row_or_column_scan_to_their_own_box(int x0, int y0, int x1, int y1)
+    {
+        var pixels = new byte[8 * 8 * 4];
+        for (int y = y0; y <= y1; y++) for (int x = x0; x <= x1; x++) pixels[(y * 8 + x) * 4 + 3] = 255;
+        var info = new CGraphicInfo { m_Texture = new Texture("t", 8, 8, pixels), m_OriginalSize = new Vector2(8, 8) };
+        Util.ScanForTrimValues(info);
+        Assert.Equal(new Vector4(x0, y0, x1, y1), info.m_TrimBoundaries);
+        Assert.Equal(new Vector2(x1 - x0 + 1, y1 - y0 + 1), info.m_TrimmedSize);
     }
 
     [Fact]

@@ -276,6 +276,21 @@ public sealed class CMetaDataTests
     }
 
     [Fact]
+    public void Update_data_leaves_numeric_looking_text_as_stored()
+    {
+        var scene = new TestScene();
+        var meta = AddMeta(scene, Group("g", Entry("code", "x"), Entry("coins", "5", _Type._Int)));
+        scene.Step();
+        scene.Store.SetString("code", "007");
+        scene.Store.SetString("coins", "007");
+
+        meta.UpdateData();
+
+        Assert.Equal("007", meta.GetUserDataKeyValue("code"));
+        Assert.Equal("7", meta.GetUserDataKeyValue("coins"));
+    }
+
+    [Fact]
     public void Values_survive_a_restart_and_a_damaged_preference_file()
     {
         var folder = Path.Combine(Path.GetTempPath(), "abc-sprout-meta-" + Guid.NewGuid().ToString("N"));

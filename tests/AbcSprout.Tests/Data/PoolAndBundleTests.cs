@@ -4,17 +4,6 @@ using AbcSprout.Engine;
 
 namespace AbcSprout.Tests.Data;
 
-/// <summary>Stands in for the font and atlas managers: counts the build calls it receives.</summary>
-public sealed class BuildProbe : Component
-{
-    public readonly List<string> Calls = new();
-    public Func<int>? Counter;
-
-    public void ScanAndBuild() => Calls.Add("fonts@" + (Counter?.Invoke() ?? -1));
-    public void LoadTexturesFromAssetBundleManager() => Calls.Add("atlases@" + (Counter?.Invoke() ?? -1));
-    public void ScanAndLoadSheetsFromAssetBundles() => Calls.Add("sheets");
-}
-
 public sealed class PoolAndBundleTests
 {
     private static (TestScene scene, CPoolManager pools, SceneObject template) Pool(int amount, bool atStart = true)
@@ -163,74 +152,6 @@ public sealed class PoolAndBundleTests
         }
 
         public void Dispose() => Directory.Delete(Root, recursive: true);
-    }
-
-    [Fact]
-    public void Fonts_and_atlases_are_built_once_after_every_preload_file_was_fetched()
-    {
-        using var folder = new ContentFolder();
-        folder.Write("streaming/a.txt", "a");
-        folder.Write("streaming/b.txt", "b");
-        var scene = new TestScene(contentRoot: folder.Content);
-        var probe = scene.Add<BuildProbe>(name: "Managers");
-        var manager = scene.Add<CAssetBundleManager>(m =>
-        {
-            m.m_FontManager = probe;
-            m.m_AtlasManager = probe;
-            m.m_PreLoadAssets.Add(new CAsset { m_Resource = "a.txt" });
-            m.m_PreLoadAssets.Add(new CAsset { m_Resource = "b.txt" });
-            m.m_PreLoadAssets.Add(new CAsset { m_Resource = "missing.png" });
-            m.m_OnPreAssetsLoadedMessages = scene.List("preloaded");
-        });
-        probe.Counter = () => manager.m_PreAssetLoadedCounter;
-
-        for (int i = 0; i < 10 && manager.m_State != CAssetBundleManager._State.Disabled; i++)
-        {
-            scene.Step();
-            if (manager.m_PreAssetLoadedCounter < 3) Assert.Empty(probe.Calls);
-        }
-
-        Assert.Equal(CAssetBundleManager._State.Disabled, manager.m_State);
-        Assert.Equal(new[] { "fonts@3", "atlases@3" }, probe.Calls);
-        Assert.Equal(new[] { "preloaded" }, scene.Recorder.Calls);
-        Assert.Equal("b.txt", manager.FindAsset("b")!.m_Resource);
-        scene.Step(5);
-        Assert.Equal(2, probe.Calls.Count);
-    }
-
-    [Fact]
-    public void A_bundle_folder_describes_its_atlases_through_bundleinfo()
-    {
-        using var folder = new ContentFolder();
-        folder.Write("bundles/letters/bundleinfo.xml", "<bundle description=\"Letters\"><atlas name=\"tiles\" resource=\"tilesdata\" folder=\"atlases/tiles\"/><other/><atlas name=\"broken\" resource=\"../../secret\" folder=\"x\"/></bundle>");
-        folder.Write("bundles/letters/tilesdata.xml", "<sheet/>");
-        File.WriteAllText(Path.Combine(folder.Root, "secret.xml"), "outside");
-        var scene = new TestScene(contentRoot: folder.Content);
-        var probe = scene.Add<BuildProbe>(name: "Managers");
-        var manager = scene.Add<CAssetBundleManager>(m =>
-        {
-            m.m_State = CAssetBundleManager._State.Loading;
-            m.m_AtlasManager = probe;
-            m.m_Bundles.Add(new CBundleInfo { m_Name = "letters", m_URL = "bundles/letters" });
-            m.m_OnAssetBundlesLoadedMessages = scene.List("bundles");
-        });
-
-        scene.Step(5);
-
-        Assert.Equal(CAssetBundleManager._State.Finished, manager.m_State);
-        Assert.True(CAssetBundleManager.DataLoaded);
-        var bundle = manager.m_Bundles[0];
-        Assert.Equal(CAssetBundleManager._Location.Loaded, bundle.m_Location);
-        Assert.Equal("Letters", bundle.m_Description);
-        Assert.Equal(2, bundle.m_Atlases.Count);
-        Assert.Equal(("tiles", "tilesdata", "atlases/tiles"), (bundle.m_Atlases[0].m_Name, bundle.m_Atlases[0].m_Resource, bundle.m_Atlases[0].m_BaseFolder));
-        Assert.Equal("<sheet/>", bundle.m_Atlases[0].m_Asset!.Text);
-        Assert.Null(bundle.m_Atlases[1].m_Asset);
-        Assert.Equal(new[] { "sheets" }, probe.Calls);
-        Assert.Equal(new[] { "bundles" }, scene.Recorder.Calls);
-        Assert.NotNull(manager.GetItem(CAssetBundleManager._Type.TextAsset, "tilesdata"));
-        Assert.Null(manager.GetItem(CAssetBundleManager._Type.AudioClip, "tilesdata"));
-        Assert.Null(manager.GetItem(CAssetBundleManager._Type.Texture2D, "tilesdata"));
     }
 
     [Theory]

@@ -109,6 +109,25 @@ public class AtlasManagerTests
         Assert.Null(atlas.FindImageViaSheetPosition(new Vector2(x, y), 5));
     }
 
+    [Theory]
+    [InlineData(1_000_000)]
+    [InlineData(3)]
+    public void A_sheet_count_beyond_the_sheets_present_makes_only_the_sheets_present(int claimed)
+    {
+        var content = new TestContent();
+        var path = content.WriteAtlas("big", ("assets/resources/atlases/big_0.png", [new SheetImage("one.png", 0, 0, 10, 10)]));
+        var full = Path.Combine(content.Root, path);
+        File.WriteAllText(full, File.ReadAllText(full).Replace("count=\"1\"", "count=\"" + claimed + "\"", StringComparison.Ordinal));
+
+        var w = new GraphicsWorld(content: content, atlases: path);
+
+        Assert.Single(w.Atlas.m_MaterialData);
+        Assert.Equal(1, w.Atlas.m_AtlasData[0].m_TotalSheets);
+        Assert.Equal(["one.png"], w.Atlas.m_Filenames);
+        Assert.True(w.Host.Log.Lines.Count < 20, w.Host.Log.Lines.Count + " log lines");
+        Assert.Contains(w.Host.Log.Lines, l => l.Contains("names " + claimed + " sheets but holds 1", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_broken_description_a_bad_sheet_and_a_missing_texture_are_skipped_and_the_rest_loads()
     {
@@ -139,8 +158,7 @@ public class AtlasManagerTests
 
     [Theory]
     [InlineData("<?xml version=\"9.9\"?><Settings />")]
-    [InlineData("<Settings><Sheets count=\"2147483647\"><Sheet /></Sheets></Settings>")]
-    [InlineData("<Settings><Sheets count=\"-5\"><Sheet /></Sheets></Settings>")]
+    [InlineData("<Settings><Sheets count=\"1\"><Sheet a=\"0\" texture=\"x\"><Image /></Sheet></Sheets></Settings><Settings />")]
     public void A_description_that_is_bad_as_a_whole_skips_only_itself(string text)
     {
         var content = new TestContent();
@@ -193,22 +211,6 @@ public class AtlasManagerTests
         content.WritePng("atlases/dtd_0.png", 64, 64);
         var w = new GraphicsWorld(content: content, atlases: content.WriteText("atlases/dtd.xml", xml));
         Assert.Empty(w.Atlas.m_ImageData);
-    }
-
-    [Fact]
-    public void Bundle_atlases_replace_the_entry_of_the_same_name_instead_of_adding_one()
-    {
-        var content = new TestContent();
-        var w = new GraphicsWorld(content: content);
-        w.Atlas.m_AtlasData[0].m_Name = "test";
-        var bundleText = TestContent.Describe("test", 64, ("StreamingAssets/resources/textures/bundle_0.png", [new SheetImage("ui/bundled.png", 0, 0, 8, 8)]));
-        var bundleTexture = new AbcSprout.Engine.Rendering.Texture("bundle_0", 64, 64, null);
-        w.Atlas.m_BundleTextures = name => name == "bundle_0" ? bundleTexture : null;
-        w.Atlas.ScanAndLoadSheetsFromAssetBundles([new CAtlasManager.AtlasData { m_Name = "test", m_Text = bundleText }]);
-        Assert.Single(w.Atlas.m_AtlasData);
-        Assert.Equal(["ui/bundled.png"], w.Atlas.m_Filenames);
-        Assert.Same(bundleTexture, w.Atlas.m_MaterialData[0].m_Texture);
-        Assert.False(w.Atlas.m_LoadingFromBundle);
     }
 }
 

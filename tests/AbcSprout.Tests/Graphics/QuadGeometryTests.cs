@@ -164,18 +164,15 @@ public class QuadGeometryTests
     }
 
     [Fact]
-    public void An_empty_quad_list_clears_the_dirty_mark_and_leaves_the_mesh_as_it_was()
+    public void An_empty_quad_list_clears_the_dirty_mark_and_empties_the_mesh()
     {
         var (_, quad, renderer) = NewQuad(10, 10);
         quad.AddQuadData();
         quad.CalcQuadArrays(true, 0);
-        int rebuilds = renderer.Mesh.RebuildCount;
         quad.ClearQuads();
-        quad.Dirty = true;
         quad.Rebuild();
         Assert.False(quad.IsDirty);
-        Assert.Equal(4, renderer.Mesh.VertexCount);
-        Assert.Equal(rebuilds, renderer.Mesh.RebuildCount);
+        Assert.Equal(0, renderer.Mesh.VertexCount);
     }
 
     [Fact]

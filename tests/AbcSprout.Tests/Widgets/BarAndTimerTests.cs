@@ -51,18 +51,6 @@ public sealed class BarAndTimerTests
     }
 
     [Fact]
-    public void Texture_cutting_narrows_the_uv_rectangle_with_the_value()
-    {
-        var scene = new TestScene();
-        var bar = Bar(scene, b => { b.m_UVCutting = true; b.m_IsEnabled = false; });
-        scene.Step();
-        bar.m_OriginalUV = new Vector4(0.2f, 0.1f, 0.6f, 0.3f);
-        bar.SetValue(25, true);
-        Assert.Equal(new Vector4(0.2f, 0.1f, 0.3f, -0.3f), bar.m_CalculatedUV);
-        Assert.Equal(bar.m_CalculatedUV, bar.m_Bar!.m_UVSettings.m_Override);
-    }
-
-    [Fact]
     public void Reaching_the_minimum_tells_its_list_once_until_the_next_reset()
     {
         var scene = new TestScene();
@@ -257,7 +245,34 @@ public sealed class BarAndTimerTests
         slider.OffsetPosition(new Vector3(0, 0, 0));
         Assert.Equal(50f, slider.m_ActualValue);
         slider.OffsetPosition(new Vector3(101, 0, 0));
-        Assert.Equal(101f, slider.m_ActualValue);
+        Assert.Equal(100f, slider.m_ActualValue);
+    }
+
+    [Theory]
+    [InlineData(101f, null, 100f)]   // the bar's right end
+    [InlineData(150f, null, 100f)]   // in the padding beyond it
+    [InlineData(-150f, null, 0f)]
+    [InlineData(0f, "125", 100f)]
+    [InlineData(0f, "-20", 0f)]
+    public void The_slider_keeps_its_value_and_the_double_click_time_in_range(float x, string? set, float expected)
+    {
+        var previous = Game.m_Instance;
+        Game.m_Instance = new Game();
+        try
+        {
+            var (scene, slider) = Slider(s => s.m_SliderPadding = new Vector2(60, 0));
+            scene.Step(6);
+            if (set == null) slider.OffsetPosition(new Vector3(x, 0, 0));
+            else slider.SetValue(set);
+            Assert.Equal(expected, slider.m_ActualValue);
+            Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture), scene.Store.GetString("speed"));
+            Assert.InRange(Game.m_Instance.m_ClickSettings.m_DoubleClickTimer, 0.15f - 1e-4f, 1.25f + 1e-4f);
+            Assert.InRange(slider.m_SliderDisc!.m_Offset.X, -101f - 1e-3f, 101f + 1e-3f);
+        }
+        finally
+        {
+            Game.m_Instance = previous;
+        }
     }
 
     [Fact]

@@ -175,6 +175,36 @@ public sealed class TransformAnimationTests
     }
 
     [Fact]
+    public void A_looping_slide_without_curves_finishes_once_instead_of_every_step()
+    {
+        var scene = new TestScene();
+        var anim = Slide(scene, new KeyframeCurve(), a => a.m_Flags.m_Loop = true);
+        scene.Step();
+        anim.Play("");
+        scene.Step(10);
+        Assert.Equal(["done"], scene.Recorder.Calls);
+        Assert.True(anim.IsFinished);
+    }
+
+    [Theory]
+    [InlineData("stop")]
+    [InlineData("reset")]
+    public void Stop_and_reset_to_start_before_any_run_place_from_the_objects_own_position(string call)
+    {
+        var scene = new TestScene();
+        var anim = Slide(scene, KeyframeCurve.Linear(0, -300, 0.5f, 0));
+        scene.Step();
+
+        if (call == "stop") anim.Stop("");
+        else anim.ResetToStart();
+
+        Near(Rest + new Vector3(-300, 0, 0), anim.SceneObject.LocalPosition);
+        anim.Play("");
+        scene.Step(40);
+        Near(Rest, anim.SceneObject.LocalPosition);
+    }
+
+    [Fact]
     public void Disabling_with_reset_re_arms_and_steps_once_so_enabling_replays()
     {
         var scene = new TestScene();

@@ -166,4 +166,23 @@ public sealed class TwoStateWidgetTests
         Assert.Equal(CToggle._State.Off, toggle.m_State);
         Assert.Equal(100, toggle.m_Toggle!.Position.X, 3);
     }
+
+    [Theory]
+    [InlineData("T")]
+    [InlineData("")]
+    public void A_toggle_authored_idle_starts_off_and_toggles_on_at_once(string key)
+    {
+        var scene = new TestScene();
+        var toggle = Toggle(scene, CToggle._State.Idle, key);
+        scene.Step(12);
+        Assert.Equal(CToggle._State.Off, toggle.m_State);
+        Assert.Equal(100, toggle.m_Toggle!.Position.X, 3);
+
+        toggle.Toggle("");
+        scene.Step(30);
+
+        Assert.Equal(CToggle._State.On, toggle.m_State);
+        Assert.Equal(0, toggle.m_Toggle.Position.X, 3);
+        if (key.Length > 0) Assert.Equal("1", scene.Store.GetString(key));
+    }
 }
