@@ -75,14 +75,16 @@ public static class FuzzCommand
             result.Inputs++;
             if (result.Inputs % 50_000 == 0) Console.WriteLine($"  {target.Name}: {result.Inputs} inputs, {result.Crashes} crashes, {result.Hangs} hangs, {result.HugeAllocations} huge");
             if (crash != null && result.Add(FuzzResult.Kind.Crash, crash.GetType().Name + ": " + FirstLine(crash), input, findings, crash)) { }
-            // A slow input is timed once more alone: a pause of a busy machine is not a hang.
-            if (watch.ElapsedMilliseconds > HangMilliseconds && crash == null) watch.Restart();
-            if (watch.IsRunning)
+            // A slow input is timed up to three times more, and its best time counts: a pause of a busy
+            // machine (another process, a collection) is not a hang.
+            long best = watch.ElapsedMilliseconds;
+            for (int again = 0; again < 3 && best > HangMilliseconds && crash == null; again++)
             {
+                watch.Restart();
                 try { target.Run(input); } catch (Exception) { }
-                watch.Stop();
+                best = Math.Min(best, watch.ElapsedMilliseconds);
             }
-            if (watch.ElapsedMilliseconds > HangMilliseconds) result.Add(FuzzResult.Kind.Hang, $"{watch.ElapsedMilliseconds} ms", input, findings, null);
+            if (best > HangMilliseconds) result.Add(FuzzResult.Kind.Hang, $"{best} ms", input, findings, null);
             if (allocated > HugeAllocationBytes) result.Add(FuzzResult.Kind.HugeAllocation, $"{allocated >> 20} MB", input, findings, null);
         }
         return result;
