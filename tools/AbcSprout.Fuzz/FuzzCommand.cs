@@ -42,6 +42,7 @@ public static class FuzzCommand
         {
             var target = make();
             if (only != null && !only.Split(',').Contains(target.Name)) continue;
+            if (target is SceneTarget scene) scene.Frames = (int)options.Number("scene-frames", scene.Frames);
             var result = RunTarget(target, count, seed, findings);
             Console.WriteLine(result);
             if (!result.Clean) failing++;
