@@ -25,8 +25,12 @@ public static class AppFolders
     public static (string Config, string Data, string? Notice) Resolve(Func<string, string?> environment)
     {
         var overrideHome = environment("ABC_SPROUT_HOME");
-        if (!string.IsNullOrEmpty(overrideHome) && Path.IsPathRooted(overrideHome))
+        if (!string.IsNullOrEmpty(overrideHome))
+        {
+            // Portable use may name it relative to where the app starts: said so, it is meant.
+            overrideHome = Path.GetFullPath(overrideHome);
             return Checked(Path.Combine(overrideHome, "config"), Path.Combine(overrideHome, "data"), "ABC_SPROUT_HOME " + overrideHome);
+        }
         string config, data;
         if (OperatingSystem.IsWindows())
         {
