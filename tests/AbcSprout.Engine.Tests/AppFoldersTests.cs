@@ -38,12 +38,27 @@ public sealed class AppFoldersTests : IDisposable
             home = m_folder.File("not-a-folder");
             File.WriteAllText(home, "x");
         }
-        var (config, data, notice) = AppFolders.Resolve(Env(("HOME", home)));
-        var fallback = Path.Combine(Path.GetTempPath(), "abc-sprout-" + Environment.UserName);
+        var temp = m_folder.File("tmp");
+        var (config, data, notice) = AppFolders.Resolve(Env(("HOME", home)), temp);
+        var fallback = Path.Combine(temp, "abc-sprout-" + Environment.UserName);
         Assert.Equal(Path.Combine(fallback, "config"), config);
         Assert.Equal(Path.Combine(fallback, "data"), data);
         Assert.NotNull(notice);
         Assert.Contains(fallback, notice);
         Assert.DoesNotContain(Path.Combine(Directory.GetCurrentDirectory(), ".config"), config);
+    }
+
+    [Fact]
+    public void A_fallback_folder_planted_as_a_link_in_the_shared_temporary_folder_is_not_used()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var temp = m_folder.File("tmp");
+        var elsewhere = m_folder.File("someone-elses");
+        Directory.CreateDirectory(temp);
+        Directory.CreateDirectory(elsewhere);
+        Directory.CreateSymbolicLink(Path.Combine(temp, "abc-sprout-" + Environment.UserName), elsewhere);
+        var (_, _, notice) = AppFolders.Resolve(Env(("HOME", null)), temp);
+        Assert.Contains("not usable", notice);
+        Assert.Empty(Directory.GetFileSystemEntries(elsewhere));
     }
 }

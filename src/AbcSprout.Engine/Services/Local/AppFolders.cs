@@ -22,20 +22,21 @@ public static class AppFolders
 
     /// <summary>The folders for the given environment; they are made (owner-only) when missing, as
     /// that is how "can be written" is known.</summary>
-    public static (string Config, string Data, string? Notice) Resolve(Func<string, string?> environment)
+    public static (string Config, string Data, string? Notice) Resolve(Func<string, string?> environment, string? temporaryFolder = null)
     {
+        var temp = temporaryFolder ?? Path.GetTempPath();
         var overrideHome = environment("ABC_SPROUT_HOME");
         if (!string.IsNullOrEmpty(overrideHome))
         {
             // Portable use may name it relative to where the app starts: said so, it is meant.
             overrideHome = Path.GetFullPath(overrideHome);
-            return Checked(Path.Combine(overrideHome, "config"), Path.Combine(overrideHome, "data"), "ABC_SPROUT_HOME " + overrideHome);
+            return Checked(Path.Combine(overrideHome, "config"), Path.Combine(overrideHome, "data"), "ABC_SPROUT_HOME " + overrideHome, temp);
         }
         string config, data;
         if (OperatingSystem.IsWindows())
         {
             var appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
-            if (!Path.IsPathRooted(appData)) return Fallback("there is no application data folder");
+            if (!Path.IsPathRooted(appData)) return Fallback("there is no application data folder", temp);
             config = data = Path.Combine(appData, AppFolderName);
         }
         else
@@ -47,23 +48,23 @@ public static class AppFolders
             // Relative XDG values are to be ignored, as the base-directory convention asks.
             string? configBase = !string.IsNullOrEmpty(xdgConfig) && Path.IsPathRooted(xdgConfig) ? xdgConfig : homeUsable ? Path.Combine(home!, ".config") : null;
             string? dataBase = !string.IsNullOrEmpty(xdgData) && Path.IsPathRooted(xdgData) ? xdgData : homeUsable ? Path.Combine(home!, ".local", "share") : null;
-            if (configBase == null || dataBase == null) return Fallback("HOME is not set");
+            if (configBase == null || dataBase == null) return Fallback("HOME is not set", temp);
             config = Path.Combine(configBase, AppFolderName);
             data = Path.Combine(dataBase, AppFolderName);
         }
-        return Checked(config, data, null);
+        return Checked(config, data, null, temp);
     }
 
-    private static (string, string, string?) Checked(string config, string data, string? what)
+    private static (string, string, string?) Checked(string config, string data, string? what, string temp)
     {
         if (CanWrite(config, out var reason) && CanWrite(data, out reason)) return (config, data, null);
-        return Fallback($"{what ?? config} cannot be written ({reason})");
+        return Fallback($"{what ?? config} cannot be written ({reason})", temp);
     }
 
-    private static (string, string, string?) Fallback(string why)
+    private static (string, string, string?) Fallback(string why, string temp)
     {
         var user = Environment.UserName;
-        var root = Path.Combine(Path.GetTempPath(), AppFolderName + "-" + (string.IsNullOrEmpty(user) ? "user" : user));
+        var root = Path.Combine(temp, AppFolderName + "-" + (string.IsNullOrEmpty(user) ? "user" : user));
         var config = Path.Combine(root, "config");
         var data = Path.Combine(root, "data");
         // The temporary folder is shared: a folder planted there by someone else (or a link) is not used.
