@@ -12,11 +12,13 @@ public sealed class AtlasTarget : FuzzTarget
 
     public AtlasTarget()
     {
-        var host = FuzzWorld.Create();
+        var host = m_host = FuzzWorld.Create();
         var holder = new SceneObject("Atlases");
         m_manager = holder.AddComponent<CAtlasManager>();
         host.World.Attach(holder);
     }
+
+    private readonly AbcSprout.Engine.Hosting.HeadlessHost m_host;
 
     public override string Name => "atlas";
     public override string DocumentedError => "description logged and skipped";
@@ -29,5 +31,6 @@ public sealed class AtlasTarget : FuzzTarget
         m_manager.m_AtlasData.Add(new CAtlasManager.AtlasData { m_Name = "fuzz", m_Text = System.Text.Encoding.UTF8.GetString(input) });
         m_manager.m_Documents.Clear();
         m_manager.LoadSheetData();
+        FuzzWorld.ForgetLog(m_host);
     }
 }

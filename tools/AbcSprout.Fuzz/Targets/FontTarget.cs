@@ -12,11 +12,13 @@ public sealed class FontTarget : FuzzTarget
 
     public FontTarget()
     {
-        var host = FuzzWorld.Create();
+        var host = m_host = FuzzWorld.Create();
         var holder = new SceneObject("Fonts");
         m_manager = holder.AddComponent<CFontManager>();
         host.World.Attach(holder);
     }
+
+    private readonly AbcSprout.Engine.Hosting.HeadlessHost m_host;
 
     public override string Name => "font";
     public override string DocumentedError => "description logged and skipped";
@@ -28,5 +30,6 @@ public sealed class FontTarget : FuzzTarget
         m_manager.m_InitialFontList.Clear();
         m_manager.m_InitialFontList.Add(new CFontManager.CFontData { m_AssetName = "reader-body", m_FontXmlText = System.Text.Encoding.UTF8.GetString(input) });
         m_manager.LoadFontData();
+        FuzzWorld.ForgetLog(m_host);
     }
 }

@@ -12,4 +12,11 @@ public static class FuzzWorld
         host.World.RethrowExceptions = true;
         return host;
     }
+
+    /// <summary>The test log keeps every line; a run of a million inputs must not keep them all.</summary>
+    public static void ForgetLog(HeadlessHost host)
+    {
+        host.Log.Lines.Clear();
+        host.Log.Errors.Clear();
+    }
 }

@@ -36,6 +36,7 @@ public sealed class SceneTarget : FuzzTarget
         m_host.World.ReplaceScene(result.Roots);
         m_host.Step(Frames);
         m_host.World.ReplaceScene([]);
+        FuzzWorld.ForgetLog(m_host);
         if (m_failure != null) throw new SceneRunException(m_failure);
     }
 }
