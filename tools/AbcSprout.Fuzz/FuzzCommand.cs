@@ -21,6 +21,10 @@ public static class FuzzCommand
         () => new ScriptTarget(), () => new PngTarget(), () => new WavTarget(), () => new CommandLineTarget(),
     ];
 
+    /// <summary>Inputs between progress lines; the heap figure in them shows a harness or loader that
+    /// keeps what it should let go.</summary>
+    public static long ProgressEvery { get; set; } = 50_000;
+
     private static long s_inputStartTicks;
     private static byte[]? s_currentInput;
     private static string s_currentTarget = "";
@@ -33,6 +37,7 @@ public static class FuzzCommand
         var only = options.Text("parser");
         var findings = options.Text("findings") ?? Path.Combine(Path.GetTempPath(), "abc-sprout-fuzz-findings");
         if (options.Text("replay") is { } replay) return Replay(replay, only ?? "");
+        ProgressEvery = Math.Max(1, options.Number("progress", ProgressEvery));
         Directory.CreateDirectory(findings);
         StartWatchdog(findings);
 
@@ -74,7 +79,8 @@ public static class FuzzCommand
             Interlocked.Exchange(ref s_inputStartTicks, 0);
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             result.Inputs++;
-            if (result.Inputs % 50_000 == 0) Console.WriteLine($"  {target.Name}: {result.Inputs} inputs, {result.Crashes} crashes, {result.Hangs} hangs, {result.HugeAllocations} huge");
+            if (result.Inputs % ProgressEvery == 0)
+                Console.WriteLine($"  {target.Name}: {result.Inputs} inputs, {result.Crashes} crashes, {result.Hangs} hangs, {result.HugeAllocations} huge; heap {GC.GetTotalMemory(forceFullCollection: true) >> 20} MB after a collection");
             if (crash != null && result.Add(FuzzResult.Kind.Crash, crash.GetType().Name + ": " + FirstLine(crash), input, findings, crash)) { }
             // A slow input is timed up to three times more, and its best time counts: a pause of a busy
             // machine (another process, a collection) is not a hang.

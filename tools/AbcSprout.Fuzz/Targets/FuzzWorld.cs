@@ -16,6 +16,8 @@ public static class FuzzWorld
     /// <summary>The test log keeps every line; a run of a million inputs must not keep them all.</summary>
     public static void ForgetLog(HeadlessHost host)
     {
+        // Missing textures are remembered as missing; mutated paths would make that list endless.
+        host.World.Services.TryGet<AbcSprout.Engine.Services.IResources>()?.UnloadUnused();
         host.Log.Lines.Clear();
         host.Log.Errors.Clear();
     }

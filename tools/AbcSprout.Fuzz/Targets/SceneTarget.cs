@@ -35,7 +35,11 @@ public sealed class SceneTarget : FuzzTarget
         m_failure = null;
         m_host.World.ReplaceScene(result.Roots);
         m_host.Step(Frames);
-        m_host.World.ReplaceScene([]);
+        // Objects kept across scene loads (the root, the fonts) are kept by design; each input is a
+        // fresh start, so they go too.
+        var world = m_host.World;
+        for (int i = world.Roots.Count - 1; i >= 0; i--) world.Roots[i].Destroy();
+        world.FlushDestroys();
         FuzzWorld.ForgetLog(m_host);
         if (m_failure != null) throw new SceneRunException(m_failure);
     }
