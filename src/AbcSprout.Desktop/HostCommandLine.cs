@@ -54,6 +54,9 @@ public static class HostCommandLine
         {
             window, fullScreen, frames, screenshot, script, seed, mute, content,
         };
+        // The version is the app's, as its information dialog shows it: one number, no build hash.
+        foreach (var option in root.Options)
+            if (option is VersionOption version) version.Action = new PrintAppVersion();
         var result = root.Parse(args);
         var invocation = new InvocationConfiguration { Output = output, Error = error };
 
@@ -111,4 +114,13 @@ public static class HostCommandLine
     }
 
     private static string? NullIfEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
+
+    private sealed class PrintAppVersion : System.CommandLine.Invocation.SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(AppInfo.Version);
+            return 0;
+        }
+    }
 }

@@ -68,4 +68,16 @@ public sealed class HostCommandLineTests
         Assert.Equal(0, exit);
         Assert.Contains("--frames", output.ToString());
     }
+
+    [Fact]
+    public void Version_PrintsTheAppsVersion_AsTheInformationDialogShowsIt()
+    {
+        var output = new StringWriter();
+
+        var exit = HostCommandLine.Parse(["--version"], output, TextWriter.Null, out _);
+
+        Assert.Equal(0, exit);
+        Assert.Equal(AppInfo.Version, output.ToString().Trim());
+        Assert.DoesNotContain("+", output.ToString());
+    }
 }

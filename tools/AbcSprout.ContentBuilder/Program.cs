@@ -2,9 +2,10 @@ using AbcSprout.ContentBuilder;
 using AbcSprout.ContentBuilder.Art;
 using AbcSprout.ContentBuilder.Audio;
 using AbcSprout.ContentBuilder.Fonts;
+using AbcSprout.ContentBuilder.Letters;
 
 // Rebuilds the generated files under content/ from the sources under content-src/.
-// Usage: dotnet run --project tools/AbcSprout.ContentBuilder [-- all|art|fonts|audio ...]
+// Usage: dotnet run --project tools/AbcSprout.ContentBuilder [-- all|art|letters|fonts|audio ...]
 var context = BuildContext.FromRepository();
 var targets = args.Length == 0 ? ["all"] : args;
 bool complete = true;
@@ -14,14 +15,16 @@ foreach (var target in targets)
     {
         case "all":
             ArtBuilder.Build(context);
+            LetterBuilder.Build(context);
             FontBuilder.Build(context);
             complete &= SoundBuilder.Build(context);
             break;
         case "art": ArtBuilder.Build(context); break;
+        case "letters": LetterBuilder.Build(context); break;
         case "fonts": FontBuilder.Build(context); break;
         case "audio": complete &= SoundBuilder.Build(context); break;
         default:
-            Console.Error.WriteLine($"unknown target '{target}': use all, art, fonts or audio");
+            Console.Error.WriteLine($"unknown target '{target}': use all, art, letters, fonts or audio");
             return 2;
     }
 }

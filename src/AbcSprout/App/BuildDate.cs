@@ -3,7 +3,7 @@ using AbcSprout.Engine.Services;
 
 namespace AbcSprout.App;
 
-/// <summary>The version and build date of the app's code, as the title screen shows them.</summary>
+/// <summary>The version and build date of the app's code, as the information dialog shows them.</summary>
 public sealed class BuildDate : CSingleton<BuildDate>
 {
     public string format = "g";
@@ -21,13 +21,12 @@ public sealed class BuildDate : CSingleton<BuildDate>
         }
     }
 
-    /// <summary>App version + "." + build version + "|( " + date + " )", the date in short form with
-    /// "AM"/"PM" removed and "/" written as ".".</summary>
+    /// <summary>"Version 1.0.0 (2026-12-24)": the app's version as the host reports it (the same as
+    /// the program's --version) and the build date in ISO form, whatever the user's culture.</summary>
     public string ToString(string unused)
     {
         var appVersion = World?.Services.TryGet<IDevice>()?.AppVersion ?? AbcSprout.AppInfo.Version;
-        var date = Date.ToString("d", CultureInfo.CurrentCulture).Replace("AM", "").Replace("PM", "").Replace("/", ".").Trim();
-        return appVersion + "." + Version + "|( " + date + " )";
+        return "Version " + appVersion + " (" + Date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + ")";
     }
 
     public override string ToString() => ToString(format);

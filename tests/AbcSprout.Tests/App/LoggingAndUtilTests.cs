@@ -245,13 +245,15 @@ public class UtilTests
     }
 
     [Fact]
-    public void BuildDate_text_has_the_version_and_a_dotted_date()
+    public void BuildDate_text_has_one_version_and_an_ISO_date()
     {
         var w = new SpineWorld();
         var b = w.World.CreateObject("Build").AddComponent<BuildDate>();
         var text = b.ToString("g");
-        Assert.Matches(@"^1\.0\.0\.1\.0\.\d+\.\d+\|\( \d\d\.\d\d\.\d{4} \)$", text);
+        // The device's version (the host's --version) once, and the build day as yyyy-MM-dd: not the
+        // culture's short date, which reads month first ("12.24.2026") in the invariant culture.
+        Assert.Equal("Version 1.0.0 (" + BuildDate.Date.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture) + ")", text);
+        Assert.Matches(@"^Version 1\.0\.0 \(20\d\d-\d\d-\d\d\)$", text);
         Assert.True(BuildDate.Date > new DateTime(2020, 1, 1));
-        Assert.DoesNotContain("/", text);
     }
 }

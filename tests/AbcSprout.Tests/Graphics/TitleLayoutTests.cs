@@ -91,7 +91,8 @@ public sealed class TitleLayoutTests : IDisposable
         foreach (var item in pass.Items)
             if (item.Renderer.SceneObject.GetComponent<CSprite>() != null) order.Add(item.Renderer.SceneObject.Name);
         Assert.Equal("Background", order[0]);
-        Assert.True(order.IndexOf("Logo") < order.IndexOf("PlayButton"));
-        Assert.Equal(5, order.Count);
+        foreach (var button in new[] { "PlayButton", "AlphabetButton", "PairsButton", "SoundButton", "SettingsButton", "InfoButton" })
+            Assert.True(order.IndexOf("Logo") < order.IndexOf(button), button);
+        Assert.Equal(8, order.Count);
     }
 }

@@ -54,7 +54,8 @@ public sealed class TitleButtonTests : IDisposable
         host.MouseAt(screen, false);
         host.Step(15);
         Assert.Equal(1f, button.LocalScale.X, 3);
-        Assert.Single(audio.Played);
+        // The button's own sound once (what it opens may speak: the grown-ups' gate does).
+        Assert.Single(audio.Played, v => v.Path.StartsWith("audio/effects/", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -62,7 +63,7 @@ public sealed class TitleButtonTests : IDisposable
     {
         var audio = new RecordingAudioService();
         var host = StartMainScene(audio);
-        host.Click(new Vector2(100, 600));
+        host.Click(new Vector2(1180, 600)); // the top-right sky: no button there
         host.Step(5);
         Assert.Empty(audio.Played);
     }

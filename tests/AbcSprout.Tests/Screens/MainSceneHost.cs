@@ -36,10 +36,34 @@ internal sealed class MainSceneHost : IDisposable
     public void Tap(string path)
     {
         var p = Find(path).Position;
+        // A finger cannot reach what is drawn off the screen.
+        if (MathF.Abs(p.X) > Host.World.Screen.Width / 2f || MathF.Abs(p.Y) > Host.World.Screen.Height / 2f)
+            throw new InvalidOperationException(path + " is off the screen at " + p);
         Tap(new Vector2(p.X, p.Y));
     }
 
     public void Wait(float seconds) => Host.RunFor(seconds);
+
+    /// <summary>Answers the parental gate the way a grown-up does: the button with the right sum.</summary>
+    public void PassTheGate() => AnswerTheGate(right: true);
+
+    public void AnswerTheGate(bool right)
+    {
+        Wait(0.4f);
+        var gate = Find("/Gate").GetComponent<AbcSprout.App.Dialogs.CParentalGate>()!;
+        if (!Find("/Gate").ActiveSelf) throw new InvalidOperationException("the parental gate is not open");
+        int answer = right ? gate.m_CorrectAnswer : (gate.m_CorrectAnswer + 1) % AbcSprout.App.Dialogs.CParentalGate.AnswerCount;
+        Tap("/Gate/Panel/Answer" + answer);
+    }
+
+    /// <summary>Presses and releases a key over two frames.</summary>
+    public void Press(AbcSprout.Engine.Input.Key key)
+    {
+        Host.SetKey(key, true);
+        Host.Step();
+        Host.SetKey(key, false);
+        Host.Step();
+    }
 
     public void Dispose()
     {

@@ -184,14 +184,10 @@ public sealed class ScreenFlowTests
     }
 
     [Fact]
-    public void Every_third_tap_shows_a_praise_star_over_the_card_which_then_goes_back_to_its_pool()
+    public void A_tapped_card_shows_a_praise_star_over_it_which_then_goes_back_to_its_pool()
     {
         using var scene = OnSelectionScreen();
         var pools = CPoolManager.Instance!;
-        scene.Tap("/Selection/Grid/A");
-        scene.Wait(0.3f);
-        scene.Tap("/Selection/Grid/B");
-        scene.Wait(0.3f);
         Assert.False(pools.AnyItemsVisible("feedbackWelldone"));
 
         scene.Tap("/Selection/Grid/C");

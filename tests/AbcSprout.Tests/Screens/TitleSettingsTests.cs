@@ -26,6 +26,7 @@ public sealed class TitleSettingsTests : IDisposable
     private static void OpenSettings(MainSceneHost scene)
     {
         scene.Tap("/Title/SettingsButton");
+        scene.PassTheGate();
         scene.Wait(0.5f);
     }
 

@@ -77,14 +77,12 @@ public class MainSceneTextTests
             Assert.Equal("Play", play.m_Settings.m_DefaultText);
             Assert.Equal(4, play.SceneObject.GetComponent<MeshRenderer>()!.Mesh!.VertexCount / 4);
 
-            var build = host.World.Find("/Title/BuildText")!.GetComponent<CBaseBitmapFont>()!;
-            // CBuildDateText wrote the build text in the first frames: "version|( date )", two lines.
+            // The build text is for grown-ups: not on the child's title, but in the information dialog,
+            // where the title writes it once the player data has loaded.
+            Assert.Null(host.World.Find("/Title/BuildText"));
+            var build = host.World.Find("/Information/Panel/BuildText")!.GetComponent<CBaseBitmapFont>()!;
             Assert.Equal(BuildDate.Instance!.ToString(), build.m_Settings.m_UnmodifiedText);
-            Assert.Equal(2, build.Strings.Count);
-            Assert.Equal(-294f, build.SceneObject.Position.Y, 3);
-            var bounds = build.SceneObject.GetComponent<MeshRenderer>()!.WorldBounds;
-            Assert.True(bounds.Min.Y > -360f && bounds.Max.Y < -250f, $"build text spans {bounds.Min.Y}..{bounds.Max.Y}");
-            Assert.InRange(bounds.Center.X, -1f, 1f);
+            Assert.Matches(@"^Version \d+\.\d+\.\d+ \(\d{4}-\d\d-\d\d\)$", build.m_Settings.m_UnmodifiedText);
         }
         finally
         {

@@ -20,7 +20,7 @@ public static class ArtBuilder
     {
         var outputFolder = Path.Combine(context.ContentRoot, AtlasFolder);
         using var fonts = new ArtFonts(Path.Combine(context.SourceRoot, "fonts"));
-        var atlases = ArtCatalog.Atlases(fonts);
+        var atlases = ArtCatalog.Atlases(fonts, Letters.LetterContent.Load(context.SourceRoot));
         var settings = PackSettings.Default;
 
         Directory.CreateDirectory(outputFolder);

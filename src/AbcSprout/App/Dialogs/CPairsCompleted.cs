@@ -1,0 +1,18 @@
+using AbcSprout.Engine;
+
+namespace AbcSprout.App.Dialogs;
+
+/// <summary>The pairs game is finished: its time, again or home.</summary>
+public sealed class CPairsCompleted : CGameCompletedDialog
+{
+    public Component? m_PairsComp;
+
+    protected override Component? GameComponent => m_PairsComp;
+
+    /// <summary>Again: a new round, with every tile's fade back at its start.</summary>
+    protected override void AfterContinue(IActivityGame? game)
+    {
+        base.AfterContinue(game);
+        m_PairsComp?.SceneObject.SendMessage("ResetFade");
+    }
+}

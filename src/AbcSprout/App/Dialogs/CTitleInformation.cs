@@ -1,0 +1,44 @@
+using AbcSprout.Engine;
+
+namespace AbcSprout.App.Dialogs;
+
+/// <summary>The information dialog for grown-ups (behind the parental gate): the app's name, its
+/// version and build date, and the consent button while consent can be changed.</summary>
+public sealed class CTitleInformation : Component
+{
+    /// <summary>The consent component; its rule "CanChangeConsent" says whether the button shows.</summary>
+    public Component? m_ConsentFormComp;
+    public SceneObject? m_ConsentButton;
+    /// <summary>A line that answers a grown-up's action (progress cleared); empty each time the dialog shows.</summary>
+    public Text.CBaseBitmapFont? m_NoteLabel;
+
+    protected override void OnEnable()
+    {
+        DialogPattern.HudOff();
+        CGameManager.Instance?.m_TitleClickList?.Enable("0");
+        m_NoteLabel?.SetText("");
+        UpdateConsentButton();
+    }
+
+    protected override void OnDisable()
+    {
+        DialogPattern.HudBack();
+        CGameManager.Instance?.m_TitleClickList?.Enable(DialogPattern.HudBackArguments);
+        CHelpManager.Instance?.DisableDialog();
+    }
+
+    protected override void FixedUpdate() => UpdateConsentButton();
+
+    private void UpdateConsentButton()
+    {
+        if (m_ConsentButton == null) return;
+        bool changeable = false;
+        if (m_ConsentFormComp is { IsDestroyed: false } consent && Game.Instance is { } root)
+        {
+            root.PassedRules = false;
+            consent.SceneObject.SendMessage("CanChangeConsent");
+            changeable = root.PassedRules;
+        }
+        if (m_ConsentButton.ActiveSelf != changeable) m_ConsentButton.SetActive(changeable);
+    }
+}
