@@ -165,6 +165,9 @@ public sealed class CAtlasManager : Component
         // The image list runs parallel to the file names; both start again.
         m_ImageData.Clear();
         var resources = World?.Services.TryGet<IResources>();
+        // The same description listed again adds only copies that no look-up reaches (the first
+        // image of a name wins), and a list of thousands of copies would cost gigabytes: read once.
+        var read = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < m_AtlasData.Count; i++)
         {
             var entry = m_AtlasData[i];
@@ -176,6 +179,11 @@ public sealed class CAtlasManager : Component
             {
                 if (!string.IsNullOrEmpty(entry.m_AtlasData) || entry.m_Text != null)
                     Util.Log(this, "[ Atlas description missing: " + entry.m_AtlasData + " ]", null, Logging._LogType.AtlasGeneration);
+                continue;
+            }
+            if (!read.Add(text))
+            {
+                Util.Log(this, "[ Atlas description listed twice, read once: " + DescriptionName(entry) + " ]", null, Logging._LogType.Warning);
                 continue;
             }
             m_ReadingBundle = entry.Bundle;

@@ -172,6 +172,20 @@ public class AtlasManagerTests
     }
 
     [Fact]
+    public void A_description_listed_many_times_is_read_once()
+    {
+        var content = new TestContent();
+        var fine = content.WriteAtlas("fine", ("assets/resources/atlases/fine_0.png", [new SheetImage("fine.png", 0, 0, 10, 10)]));
+        var other = content.WriteAtlas("other", ("assets/resources/atlases/other_0.png", [new SheetImage("other.png", 0, 0, 10, 10)]));
+        var list = Enumerable.Repeat(fine, 500).Append(other).ToArray();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var w = new GraphicsWorld(content: content, atlases: list);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 64L << 20);
+        Assert.Equal(["fine.png", "other.png"], w.Atlas.m_Filenames);
+        Assert.Contains("Atlas description listed twice, read once: " + fine, string.Join("\n", w.Host.Log.Lines));
+    }
+
+    [Fact]
     public void A_sheet_path_that_leaves_the_content_root_loads_nothing()
     {
         var content = new TestContent();
