@@ -110,7 +110,7 @@ public sealed class SceneLoaderHardeningTests : IDisposable
         long before = GC.GetAllocatedBytesForCurrentThread();
         var result = Parse(json);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Contains(result.Errors, e => e.Reason.Contains("more than 20000 objects", StringComparison.Ordinal));
+        Assert.Contains(result.Errors, e => e.Reason.Contains($"more than {SceneLoader.MaxObjects} objects", StringComparison.Ordinal));
         Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5), $"took {watch.Elapsed}");
         Assert.True(allocated < 256L << 20, $"allocated {allocated >> 20} MB");
     }

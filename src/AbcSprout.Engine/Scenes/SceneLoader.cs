@@ -31,8 +31,9 @@ public sealed class SceneLoader
     private bool m_tooManyObjects;
 
     /// <summary>Objects one load may build, templates expanded: a few kB of nested templates could
-    /// otherwise ask for billions. The shipped scenes build a few hundred.</summary>
-    public const int MaxObjects = 20_000;
+    /// otherwise ask for billions, and every object costs its components' start-up. The shipped main
+    /// scene builds about 450 (its templates included), so this leaves ten times that room.</summary>
+    public const int MaxObjects = 5_000;
 
     private SceneLoader(IFileSystem? files, IResources? resources)
     {
