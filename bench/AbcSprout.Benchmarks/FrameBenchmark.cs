@@ -1,4 +1,4 @@
-using AbcSprout.Benchmarks.Busy;
+using AbcSprout.TestSupport.Busy;
 using AbcSprout.Engine;
 using BenchmarkDotNet.Attributes;
 

@@ -32,6 +32,8 @@ public sealed class DispatchTests
         public int Answer() { Got.Add("Answer"); return 42; }
         private void Secret() => Got.Add("Secret");
         protected override void Overridden() => Got.Add("Overridden:derived");
+        public int Updates;
+        protected internal override void Update() => Updates++;
         public static void Static() => throw new InvalidOperationException("static methods are not operations");
         public void TwoArgs(string a, string b) => throw new InvalidOperationException("two arguments are not an operation");
     }
@@ -134,10 +136,7 @@ public sealed class DispatchTests
     [InlineData("text", "5", "Both", "Both(string):5")]
     [InlineData("float", "5", "Both", "Both(float):5")]
     [InlineData("bool", "true", "Both", "Both(string):true")]
-    // private, base-class, overridden and value-returning methods
-    [InlineData("none", "", "Secret", "Secret")]
-    [InlineData("text", "hi", "FromBase", "FromBase:hi")]
-    [InlineData("none", "", "Overridden", "Overridden:derived")]
+    // value-returning methods
     [InlineData("none", "", "Answer", "Answer")]
     public void Arguments_convert_to_the_parameter_of_the_operation(string kind, string value, string operation, string? expected)
     {
@@ -152,14 +151,36 @@ public sealed class DispatchTests
     [InlineData("Static")]
     [InlineData("TwoArgs")]
     [InlineData("Nowhere")]
-    [InlineData("Awake")] // lifecycle calls of the base class are not messages unless a type declares them
-    public void Methods_that_are_not_operations_are_ignored(string operation)
+    [InlineData("Secret")]      // private helpers are no operations
+    [InlineData("FromBase")]    // nor are a base class's private ones
+    [InlineData("Overridden")]  // nor protected ones
+    [InlineData("Awake")]       // lifecycle calls are never messages
+    [InlineData("Update")]
+    public void Methods_that_are_not_operations_are_not_called_and_the_call_is_logged_once(string operation)
     {
+        m_host.World.StrictCalls = false;
         var obj = m_host.World.CreateObject("Target");
         var r = obj.AddComponent<Receiver>();
         obj.SendMessage(operation, "x");
+        obj.SendMessage(operation, "x");
         Assert.Empty(r.Got);
+        Assert.Equal(0, r.Updates);
         Assert.False(obj.HasOperation(operation));
+        Assert.Single(m_host.Log.Lines, l => l.Contains($"no component of '/Target' takes {operation}(Text)"));
+    }
+
+    [Theory]
+    [InlineData("Nowhere", "text", "x")]      // no such operation
+    [InlineData("TakeFloat", "text", "abc")] // a number operation and a text that is no number
+    [InlineData("TakeObject", "text", "x")]  // an object operation handed a text
+    [InlineData("Secret", "none", "")]        // a private helper
+    public void In_a_strict_world_a_call_that_nothing_takes_fails(string operation, string kind, string value)
+    {
+        var obj = m_host.World.CreateObject("Target");
+        obj.AddComponent<Receiver>();
+        var e = Assert.Throws<MessageNotTakenException>(() => Send(obj, operation, kind, value));
+        Assert.Contains(operation, e.Message);
+        Assert.Contains("/Target", e.Message);
     }
 
     [Fact]
@@ -185,6 +206,7 @@ public sealed class DispatchTests
     [Fact]
     public void An_object_without_the_operation_ignores_the_call()
     {
+        m_host.World.StrictCalls = false;
         var obj = m_host.World.CreateObject("Plain");
         obj.AddComponent(new Recorder());
         obj.SendMessage("TakeText", "x");

@@ -292,18 +292,23 @@ public sealed class SceneObject
     public void SendMessage(string operation, float value) => SendMessage(operation, MessageArgument.FromNumber(value));
     public void SendMessage(string operation, SceneObject? value) => SendMessage(operation, MessageArgument.FromObject(value));
 
+    /// <remarks>A call that no component takes (no such operation, or none that accepts the
+    /// argument's kind) is told to the world: in a strict world (the test host) it fails, otherwise it
+    /// is logged once (<see cref="World.StrictCalls"/>).</remarks>
     public void SendMessage(string operation, in MessageArgument argument)
     {
         if (IsDestroyed) return;
+        bool taken = false;
         for (int i = 0; i < m_components.Count; i++)
         {
             var c = m_components[i];
             if (c.IsDestroyed) continue;
             var op = OperationCache.Find(c, operation);
             if (op == null) continue;
-            if (World != null) World.Invoke(op, c, argument);
-            else op.Invoke(c, argument);
+            if (World != null) taken |= World.Invoke(op, c, argument);
+            else taken |= op.Invoke(c, argument);
         }
+        if (!taken) World?.CallNotTaken(this, operation, argument);
     }
 
     /// <summary>True when some component of this object has an operation of that name.</summary>

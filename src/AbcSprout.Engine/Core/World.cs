@@ -301,16 +301,34 @@ public sealed class World
         }
     }
 
-    internal void Invoke(Operation op, Component c, in MessageArgument argument)
+    internal bool Invoke(Operation op, Component c, in MessageArgument argument)
     {
         try
         {
-            op.Invoke(c, argument);
+            return op.Invoke(c, argument);
         }
         catch (Exception e) when (!RethrowExceptions)
         {
             Report(c, e);
+            return true;
         }
+    }
+
+    /// <summary>
+    /// A named call that no component of its target could take fails at once in a strict world (the
+    /// test host: the test fails with the call named) and is otherwise logged once per object and
+    /// operation, so a call that went nowhere is seen instead of silently lost.
+    /// </summary>
+    public bool StrictCalls { get; set; }
+
+    private HashSet<string>? m_untakenLogged;
+
+    internal void CallNotTaken(SceneObject target, string operation, in MessageArgument argument)
+    {
+        var text = $"no component of '{target.Path}' takes {operation}({argument.Kind})";
+        if (StrictCalls) throw new MessageNotTakenException(text);
+        m_untakenLogged ??= new HashSet<string>(StringComparer.Ordinal);
+        if (m_untakenLogged.Add(text)) Services.TryGet<IPlatformLog>()?.Error("[ Dispatch ] " + text);
     }
 
     internal void Report(Component c, Exception e)

@@ -27,37 +27,46 @@ public sealed class Operation
         Methods = methods;
     }
 
-    public void Invoke(Component target, in MessageArgument arg)
+    /// <summary>Calls the form that fits the argument. False when the operation could not take it:
+    /// no form was called (a number form and a text that is no number, an object for a number), or a
+    /// scene-object form was handed a text, flag or number (it receives none).</summary>
+    public bool Invoke(Component target, in MessageArgument arg)
     {
         switch (arg.Kind)
         {
             case ArgumentKind.Text:
-                if (Text != null) { Text(target, arg.Text ?? ""); return; }
+                if (Text != null) { Text(target, arg.Text ?? ""); return true; }
                 break;
             case ArgumentKind.Bool:
-                if (Flag != null) { Flag(target, arg.Bool); return; }
+                if (Flag != null) { Flag(target, arg.Bool); return true; }
                 break;
             case ArgumentKind.Number:
-                if (Number != null) { Number(target, arg.Number); return; }
+                if (Number != null) { Number(target, arg.Number); return true; }
                 break;
             case ArgumentKind.Object:
-                if (Object != null) { Object(target, arg.Object); return; }
+                if (Object != null) { Object(target, arg.Object); return true; }
                 break;
             default:
-                if (NoArg != null) { NoArg(target); return; }
+                if (NoArg != null) { NoArg(target); return true; }
                 break;
         }
         // No exact form: fall back in a fixed order of preference.
-        if (NoArg != null) { NoArg(target); return; }
-        if (Text != null) { Text(target, arg.AsText()); return; }
-        if (Flag != null) { Flag(target, arg.AsBool()); return; }
-        if (Object != null) { Object(target, arg.AsObject()); return; }
+        if (NoArg != null) { NoArg(target); return true; }
+        if (Text != null) { Text(target, arg.AsText()); return true; }
+        if (Flag != null) { Flag(target, arg.AsBool()); return true; }
+        if (Object != null)
+        {
+            Object(target, arg.AsObject());
+            return arg.Kind == ArgumentKind.None;
+        }
         if (Number != null)
         {
-            if (arg.TryAsNumber(out double n)) Number(target, n);
-            return;
+            if (!arg.TryAsNumber(out double n)) return false;
+            Number(target, n);
+            return true;
         }
-        if (Any != null) Any(target, Boxed(arg));
+        if (Any != null) { Any(target, Boxed(arg)); return true; }
+        return false;
     }
 
     private static object? Boxed(in MessageArgument arg) => arg.Kind switch

@@ -7,9 +7,10 @@ namespace AbcSprout.Engine.Dispatch;
 /// <summary>
 /// Finds operations by (component type, name) and compiles them once into delegates, so a dispatch
 /// costs a dictionary look-up and a delegate call: no reflection and no allocation per call.
-/// Instance methods of any visibility, declared on the type or a base type below
-/// <see cref="Component"/>, with no parameter or one parameter of type string, bool, int, float,
-/// double, <see cref="SceneObject"/> or object, count as operations; the return value is ignored.
+/// Public instance methods, declared on the type or a base type below <see cref="Component"/>, with
+/// no parameter or one parameter of type string, bool, int, float, double, <see cref="SceneObject"/>
+/// or object, count as operations; the return value is ignored. Lifecycle calls and helpers that are
+/// not public are never reached by a message, whatever their name.
 /// </summary>
 public static class OperationCache
 {
@@ -70,12 +71,13 @@ public static class OperationCache
     {
         var found = new List<MethodInfo>();
         var op = new Operation(type, name, found);
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        if (Lifecycle.Contains(name)) return null;
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly;
         for (var t = type; t != null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
         {
             foreach (var m in t.GetMethods(flags))
             {
-                if (m.Name != name || m.IsGenericMethodDefinition) continue;
+                if (m.Name != name || m.IsGenericMethodDefinition || m.IsSpecialName) continue;
                 var ps = m.GetParameters();
                 if (ps.Length > 1 || (ps.Length == 1 && (ps[0].ParameterType.IsByRef || ps[0].IsOut))) continue;
                 if (ps.Length == 0) { op.NoArg ??= CompileNoArg(type, m); found.Add(m); continue; }
@@ -92,6 +94,13 @@ public static class OperationCache
         }
         return found.Count == 0 ? null : op;
     }
+
+    // The engine's own calls: a component may declare them public, they still are no messages.
+    private static readonly HashSet<string> Lifecycle = new(StringComparer.Ordinal)
+    {
+        "Awake", "OnEnable", "Start", "FixedUpdate", "Update", "LateUpdate", "OnDisable", "OnDestroy",
+        "OnApplicationFocus", "OnApplicationQuit", "OnOverlay",
+    };
 
     private static Action<Component> CompileNoArg(Type type, MethodInfo m)
     {

@@ -17,7 +17,8 @@ public sealed class HeadlessHost
 
     public HeadlessHost(string? contentRoot = null, IPreferenceStore? preferences = null, int width = 1280, int height = 720)
     {
-        World = new World { RethrowExceptions = true };
+        // Tests fail on a component exception and on a named call that nothing takes.
+        World = new World { RethrowExceptions = true, StrictCalls = true };
         World.Screen.SetSize(width, height);
         Log = new MemoryPlatformLog();
         Clock = new ManualClock();

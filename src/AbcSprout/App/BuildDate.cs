@@ -26,7 +26,9 @@ public sealed class BuildDate : CSingleton<BuildDate>
     public string ToString(string unused)
     {
         var appVersion = World?.Services.TryGet<IDevice>()?.AppVersion ?? AbcSprout.AppInfo.Version;
-        return "Version " + appVersion + " (" + Date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + ")";
+        // The word in the player's language once the text table is up ("Versão 1.0.0 (...)").
+        var word = Text.ITextLocaliser.Current is { IsLoaded: true } texts ? texts.Get("version") : "Version";
+        return word + " " + appVersion + " (" + Date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + ")";
     }
 
     public override string ToString() => ToString(format);

@@ -36,4 +36,10 @@ public sealed class CClickSetings
     public float InternalDisableClickTimer { get => m_DisableClickTimer; set => m_DisableClickTimer = value; }
     public Vector2 StartDragPoint { get => m_StartDragPoint; set => m_StartDragPoint = value; }
     public Vector3 OriginalDragSpritePosition { set => m_OriginalDragSpritePosition = new Vector3(value.X, value.Y, 0f); }
+
+    /// <summary>The drag-start messages have run for the current press (they run once per press).</summary>
+    internal bool DragStarted { get; set; }
+
+    /// <summary>A button recorded a new press: a drag may start again.</summary>
+    internal void NewPress() => DragStarted = false;
 }

@@ -38,9 +38,6 @@ public sealed class Game : Component
     public CTextureSettings m_TextureSettings = new();
     public Component? m_AdvertMediationServerComp;
     public Component? m_AppVersionCheckingComp;
-    private volatile bool m_ShowAdvertOnMainThread;
-    private volatile bool m_UpdateNPAPrefs;
-    private volatile string m_NPAPrefsString = "";
     [NonSerialized] public bool m_UIBlockerPressed;
     [NonSerialized] public Vector3 m_LastCollisionPoint;
     [NonSerialized] public Vector3 m_PreviousPosition;
@@ -62,6 +59,20 @@ public sealed class Game : Component
     [NonSerialized] public bool m_LogSize = true;
     private readonly char[] m_fpsText = new char[48];
     private IPreferenceStore? m_prefs;
+    private readonly ScreenFit m_screenFit;
+    private readonly ClickBroadcast m_clickBroadcast;
+    private readonly ClickTimers m_clickTimers;
+    private readonly FocusClock m_focusClock;
+    private readonly RootRequests m_requests;
+
+    public Game()
+    {
+        m_screenFit = new ScreenFit(this);
+        m_clickBroadcast = new ClickBroadcast(this);
+        m_clickTimers = new ClickTimers(this);
+        m_focusClock = new FocusClock(this);
+        m_requests = new RootRequests(this);
+    }
 
     public IReadOnlyList<Vector4> CameraPlanes => Array.Empty<Vector4>();
     public int Orientation => 1;
@@ -78,11 +89,16 @@ public sealed class Game : Component
     public Vector3 PreviousPosition => m_PreviousPosition;
     public Vector3 PreviousPositionConverted => m_PreviousPositionConverted;
 
-    // Raised from service callback threads: the string is written before the flag (a volatile write
-    // publishes it), and the root reads the flag before the string in its fixed step.
-    public bool ShowAdvertOnMainThread { get => m_ShowAdvertOnMainThread; set => m_ShowAdvertOnMainThread = value; }
-    public bool UpdateNPAPrefs { get => m_UpdateNPAPrefs; set => m_UpdateNPAPrefs = value; }
-    public string NPAPrefsString { set => m_NPAPrefsString = value ?? ""; }
+    // Raised from service callback threads, carried out in the next fixed step.
+    public bool ShowAdvertOnMainThread { get => m_requests.ShowAdvertOnMainThread; set => m_requests.ShowAdvertOnMainThread = value; }
+    public bool UpdateNPAPrefs { get => m_requests.UpdateNPAPrefs; set => m_requests.UpdateNPAPrefs = value; }
+    public string NPAPrefsString { set => m_requests.NPAPrefsString = value; }
+
+    /// <summary>Whether a UI blocker lies under the finger of that slot in this frame's broadcast.</summary>
+    internal bool IsTouchBlocked(int slot) => m_clickBroadcast.IsBlocked(slot);
+
+    /// <summary>Blocks the finger of that slot for the rest of this frame's broadcast (a blocker button was hit).</summary>
+    internal void BlockTouch(int slot) => m_clickBroadcast.Block(slot);
 
     // ---- start-up -------------------------------------------------------------------------
 
@@ -105,7 +121,7 @@ public sealed class Game : Component
         {
             if (!m_prefs.HasKey(FocusTimerKey)) { m_prefs.SetString(FocusTimerKey, "0"); m_prefs.Save(); }
             // Read the saved total now too: a run that never sees a focus event must not overwrite it.
-            ReadFocusTotal();
+            m_focusClock.Read(m_prefs);
         }
         var cam0 = Camera2D(0);
         m_FPSRect = new Rect((cam0?.PixelWidth ?? World.Screen.Width) - 150, 8, 128, 16);
@@ -127,7 +143,7 @@ public sealed class Game : Component
         m_FPSRect.x = World!.Screen.Width - 150;
     }
 
-    private Camera? Camera2D(int index) =>
+    internal Camera? Camera2D(int index) =>
         index < m_2DCameraArray.Count && m_2DCameraArray[index]?.m_Camera is { IsDestroyed: false } c ? c : null;
 
     // ---- every frame ------------------------------------------------------------------------
@@ -135,115 +151,12 @@ public sealed class Game : Component
     protected override void Update()
     {
         CheckOrientation();
-        var controller = m_Controller;
-        if (controller != null && controller.m_Touch != null)
-        {
-            controller.m_Released = false;
-            m_PreviousPosition = new Vector3(controller.m_ClickedPosition[0], 0f);
-            m_PreviousPositionConverted = controller.m_ConvertedPos[0];
-            m_ClickSettings.m_InternalDoubleClickTimer = m_ClickSettings.m_DoubleClickTimer;
-            PackTouches(controller);
-            m_UIBlockerPressed = false;
-            var blockers = m_UIData.m_UIBlockers;
-            for (int i = 0; i < blockers.Count; i++)
-                if (blockers[i] != null && !blockers[i].IsDestroyed && blockers[i].SceneObject.ActiveInHierarchy) blockers[i].UIBlockCheck();
-            for (int i = 0; i < m_ProcessGenericClicks.Count; i++)
-                m_ProcessGenericClicks[i]?.SendMessage("ProcessGenericClicks", false);
-        }
-        else if (controller != null)
-        {
-            var slots = controller.m_BaseTouch;
-            for (int s = 0; s < slots.Count; s++)
-            {
-                if (slots[s].m_PrevState != CGame_Controller._STATE.Released) continue;
-                for (int i = 0; i < m_ProcessGenericClicks.Count; i++)
-                {
-                    var target = m_ProcessGenericClicks[i];
-                    if (target != null && target.ActiveInHierarchy) target.SendMessage("ProcessGenericClicks", false);
-                }
-            }
-            controller.m_Released = false;
-        }
+        if (m_Controller != null) m_clickBroadcast.Run(m_Controller);
         m_FPSTimer += (World!.Time.FrameDeltaTime - m_FPSTimer) * 0.1f;
     }
 
-    /// <summary>Writes the down slots' screen and world positions to the controller's arrays from
-    /// index 0, so index 0 always holds the lowest down slot.</summary>
-    private void PackTouches(CGame_Controller controller)
-    {
-        var camera = Camera2D(0);
-        var slots = controller.m_BaseTouch;
-        int next = 0;
-        for (int s = 0; s < slots.Count && next < controller.m_ClickedPosition.Length; s++)
-        {
-            var state = slots[s].m_PrevState;
-            if (state != CGame_Controller._STATE.Pressing && state != CGame_Controller._STATE.Swiping) continue;
-            var screen = slots[s].m_vPosition;
-            controller.m_ClickedPosition[next] = screen;
-            controller.m_ConvertedPos[next] = camera != null ? camera.ScreenToWorldPoint(new Vector3(screen, 0f)) : new Vector3(screen, 0f);
-            next++;
-        }
-    }
-
     /// <summary>One camera pass while frames of it are left: sizes the 2D cameras and the scale record.</summary>
-    public bool CheckOrientation()
-    {
-        if (m_OrientationCheck <= 0) return true;
-        m_OrientationCheck--;
-        if (m_Controller == null && CGame_Controller.Instance != null) m_Controller = CGame_Controller.Instance;
-        var cam0 = Camera2D(0);
-        if (cam0 == null) return true;
-        var ui = m_UIData;
-        ui.m_PixelWidth = cam0.PixelWidth;
-        ui.m_PixelHeight = cam0.PixelHeight;
-        switch (ui.m_ScaleType)
-        {
-            case CUIData._ScaleType.ScaleToFitWidth:
-                ui.m_CalculatedApect = Fit(ui.m_DesignedScreenWidth, ui.m_PixelWidth);
-                break;
-            case CUIData._ScaleType.ScaleToFitHeight:
-                ui.m_CalculatedApect = Fit(ui.m_DesignedScreenHeight, ui.m_PixelHeight);
-                break;
-            case CUIData._ScaleType.ScaleToFitBoth:
-                ui.m_CalculatedApect = ui.m_DesignedScreenWidth / Math.Max(1f, ui.m_PixelWidth) > ui.m_DesignedScreenHeight / Math.Max(1f, ui.m_PixelHeight)
-                    ? Fit(ui.m_DesignedScreenWidth, ui.m_PixelWidth)
-                    : Fit(ui.m_DesignedScreenHeight, ui.m_PixelHeight);
-                break;
-            case CUIData._ScaleType.ManualOverride:
-                ui.m_PixelWidth = ui.m_DesignedScreenWidth;
-                ui.m_PixelHeight = ui.m_DesignedScreenHeight;
-                break;
-        }
-        ui.m_CalcPixelWidth = ui.m_PixelWidth * ui.m_CalculatedApect;
-        ui.m_CalcPixelHeight = ui.m_PixelHeight * ui.m_CalculatedApect;
-        cam0.OrthographicSize = ui.m_CalculatedApect * ui.m_PixelHeight * 0.5f;
-        if (ui.m_ScaleType != CUIData._ScaleType.ManualOverride)
-        {
-            for (int i = 1; i < m_2DCameraArray.Count; i++)
-            {
-                var entry = m_2DCameraArray[i];
-                if (entry?.m_Camera != null && entry.m_ScaleCameraUI) entry.m_Camera.OrthographicSize = cam0.OrthographicSize * entry.m_Scale;
-            }
-            ui.m_OrthographicSize = cam0.OrthographicSize * m_2DCameraArray[0].m_Scale;
-        }
-        else
-        {
-            for (int i = 0; i < m_2DCameraArray.Count; i++)
-            {
-                var entry = m_2DCameraArray[i];
-                if (entry?.m_Camera != null) entry.m_Camera.OrthographicSize = ui.m_OrthographicSize * entry.m_Scale;
-            }
-        }
-        m_LogSize = false;
-        return true;
-
-        // An empty correction curve means no correction (a factor of 1), not a factor of 0.
-        float Fit(int designed, float pixels)
-        {
-            float t = designed / Math.Max(1f, pixels);
-            return t * (ui.m_AspectModifier.length == 0 ? 1f : ui.m_AspectModifier.Evaluate(t));
-        }
-    }
+    public bool CheckOrientation() => m_screenFit.Pass();
 
     public void ResetCameraOrientation(int frames) => m_OrientationCheck = frames;
 
@@ -253,75 +166,9 @@ public sealed class Game : Component
     {
         float delta = World!.Time.FixedDeltaTime;
         m_FrameTime = delta;
-        var click = m_ClickSettings;
-        if (click.m_InternalDoubleClickTimer > 0f)
-        {
-            click.m_InternalDoubleClickTimer -= delta;
-            if (click.m_InternalDoubleClickTimer <= 0f)
-            {
-                if (click.m_ObjectBeingDragged != null) Util.ProcessMessages(click.m_OnDragReleaseMessages, (Component?)null);
-                click.m_InternalDoubleClickTimer = 0f;
-                click.m_InternalDragTimer = 0f;
-                click.m_OnReleasedSprite = null;
-                click.m_ObjectBeingDragged = null;
-                click.m_OnClickedSprite = null;
-            }
-        }
-        if (click.m_DisableClickTimer > 0f) click.m_DisableClickTimer = Math.Max(0f, click.m_DisableClickTimer - delta);
-        if (click.m_OnClickedSprite != null) DetectDrag(click, delta);
-
-        if (m_AreWeInFocus)
-        {
-            m_FocusTimer += delta;
-            if (m_FocusTimer >= 1f)
-            {
-                m_FocusTimer = 0f;
-                m_TotalTimeInFocus++;
-            }
-        }
-
-        if (m_ShowAdvertOnMainThread)
-        {
-            var front = m_AdvertMediationServerComp;
-            if (front != null && !front.SceneObject.ActiveInHierarchy)
-            {
-                Util.Log(this, "[ ShowAdvertisingObjectUsingMainThread ]", null, Logging._LogType.General);
-                front.SceneObject.SetActive(true);
-                front.SceneObject.SendMessage("SetOpenAtStartAllowed", true);
-            }
-            m_ShowAdvertOnMainThread = false;
-        }
-
-        if (m_UpdateNPAPrefs)
-        {
-            var value = m_NPAPrefsString;
-            Util.Log(this, "[ UpdateNPAPrefs: " + value + " ]", null, Logging._LogType.General);
-            if (m_prefs != null)
-            {
-                if (value is "D" or "d") m_prefs.DeleteKey(NpaKey);
-                else if (value is "0" or "1") m_prefs.SetString(NpaKey, value);
-                m_prefs.Save();
-            }
-            m_UpdateNPAPrefs = false;
-        }
-    }
-
-    private void DetectDrag(CClickSetings click, float delta)
-    {
-        var controller = m_Controller;
-        if (controller == null) return;
-        click.m_CalculatedDragDistance = Vector2.Distance(controller.m_BaseTouch[0].m_vPosition, click.m_StartDragPoint);
-        click.m_InternalDragTimer += delta;
-        if (click.m_InternalDragTimer < click.m_TimeBeforeDrag) return;
-        click.m_InternalDragTimer = click.m_TimeBeforeDrag;
-        if (click.m_ObjectBeingDragged == null)
-        {
-            if (click.m_CalculatedDragDistance >= click.m_MinDistanceDragged) Util.ProcessMessages(click.m_OnDragStartMessages, (Component?)null);
-        }
-        else
-        {
-            click.m_ObjectBeingDragged.Position = controller.m_ConvertedPos[0];
-        }
+        m_clickTimers.Step(delta);
+        m_focusClock.Step(delta);
+        m_requests.CarryOut(m_prefs);
     }
 
     // ---- focus and quit ---------------------------------------------------------------------
@@ -332,32 +179,19 @@ public sealed class Game : Component
         {
             m_AreWeInFocus = true;
             Util.ProcessMessages(m_OnGainedFocusMessages, (Component?)null);
-            ReadFocusTotal();
+            m_focusClock.Read(m_prefs);
             IsGamePaused = false;
         }
         else
         {
             m_AreWeInFocus = false;
             Util.ProcessMessages(m_OnLostFocusMessages, (Component?)null);
-            SaveFocusTotal();
+            m_focusClock.Save(m_prefs);
             IsGamePaused = true;
         }
     }
 
-    protected override void OnApplicationQuit() => SaveFocusTotal();
-
-    private void ReadFocusTotal()
-    {
-        if (m_prefs == null || !m_prefs.HasKey(FocusTimerKey)) return;
-        m_TotalTimeInFocus = Util.ParseStoredCounter(m_prefs.GetString(FocusTimerKey), m_TotalTimeInFocus, FocusTimerKey);
-    }
-
-    private void SaveFocusTotal()
-    {
-        if (m_prefs == null) return;
-        m_prefs.SetString(FocusTimerKey, m_TotalTimeInFocus.ToString(CultureInfo.InvariantCulture));
-        m_prefs.Save();
-    }
+    protected override void OnApplicationQuit() => m_focusClock.Save(m_prefs);
 
     // ---- message targets and services -------------------------------------------------------
 

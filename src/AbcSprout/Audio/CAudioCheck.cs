@@ -1,4 +1,5 @@
 using AbcSprout.App;
+using AbcSprout.Data;
 using AbcSprout.Engine;
 using AbcSprout.Engine.Services;
 
@@ -16,14 +17,21 @@ public sealed class CAudioCheck : Component
 
     protected override void FixedUpdate()
     {
-        if (m_Initialised || !PlayerDataReady()) return;
+        if (m_Initialised || !Ready()) return;
         CheckAudio();
         m_Initialised = true;
     }
 
-    /// <summary>The switch lives in the preference store, which is readable from the first step; the
-    /// player-data component's loaded messages may also call <see cref="CheckAudio"/> directly.</summary>
-    private static bool PlayerDataReady() => true;
+    /// <summary>The player data has been reconciled with the store (when the scene has player data at
+    /// all), and the audio library has read its own switches: otherwise the library's first step
+    /// would overwrite what this applies, and the result would hang on the order of the scene.</summary>
+    private static bool Ready()
+    {
+        var data = CMetaData.Instance;
+        if (data != null && !data.IsDataLoaded) return false;
+        var library = CAudioLibrary.Instance;
+        return library == null || library.m_Initialised;
+    }
 
     public void CheckAudio()
     {
@@ -33,9 +41,11 @@ public sealed class CAudioCheck : Component
         else if (value == "0") ShowButtons(false);
     }
 
+    /// <summary>"1" switches all audio on at the mix (each category its own level, speech on top;
+    /// one level for all would put the voice down among the effects), "0" off.</summary>
     public void SetAudioVolume(string _arguments)
     {
-        if (_arguments == "1") CAudioLibrary.Instance?.EnableAudio("1,0.3");
+        if (_arguments == "1") CAudioLibrary.Instance?.EnableAudio("1");
         else if (_arguments == "0") CAudioLibrary.Instance?.EnableAudio("0,0.0");
     }
 

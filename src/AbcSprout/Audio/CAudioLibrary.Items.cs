@@ -63,8 +63,9 @@ public sealed partial class CAudioLibrary
         public bool Enabled { get => m_Enabled; set => m_Enabled = value; }
     }
 
-    /// <summary>One sound the library is playing (or holding without playing). Once it has ended and the
-    /// library has let it go, the object is reused for a later request: hold on to it only while it plays.</summary>
+    /// <summary>One sound the library is playing (or holding without playing). A sound returned to a
+    /// caller stays that sound for good: once it has ended its source is stopped and it is not reused.
+    /// The entries of the active lists are live only while listed.</summary>
     public sealed class CSound
     {
         public bool m_Loop;
@@ -76,6 +77,9 @@ public sealed partial class CAudioLibrary
         public float m_OriginalVolume;
         public CAudioItem? m_LibraryItem;
         public List<CModifier> m_Modifiers = new();
+
+        // A caller was given this sound: the library never reuses it for another request.
+        internal bool m_HandedOut;
 
         public bool Loop { get => m_Loop; set => m_Loop = value; }
         public string Name { get => m_Name; set => m_Name = value; }

@@ -13,6 +13,11 @@ namespace AbcSprout.Audio;
 /// </summary>
 public sealed partial class CAudioLibrary : CSingleton<CAudioLibrary>
 {
+    // The mix: what each category plays at when it is switched on without a level of its own (on the
+    // first step, by the audio switches, by the audio check). Speech carries the lesson and sits on top
+    // at full level; effects and music sit under it. The desktop back-end hears a level through a cube
+    // root, so 0.03 is about 10 dB under full; with the clips' own loudness, effects are heard about
+    // 14 dB and music about 21 dB under a spoken letter (docs/architecture.md, "The audio mix").
     public const float DEFAULT_MUSIC_VOLUME = 0.03f;
     public const float DEFAULT_SFX_VOLUME = 0.03f;
     public const float DEFAULT_SPEECH_VOLUME = 1.0f;
@@ -39,9 +44,10 @@ public sealed partial class CAudioLibrary : CSingleton<CAudioLibrary>
     [NonSerialized] public List<string> m_PlayList = new();
     [NonSerialized] public bool m_Initialised;
 
-    // Finished sounds, kept for the next requests so that playing makes no garbage.
-    private readonly Stack<CSound> m_freeSounds = new();
-    private const int MaxFreeSounds = 256;
+    private readonly SoundPool m_pool = new();
+
+    // Names asked for that no item or group has, each logged once.
+    private readonly HashSet<string> m_unknownNames = new(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>Content path of a clip list ("name,category,path,volume" lines, paths relative to the
     /// list) whose clips join the items; items authored in the scene win over listed ones.</summary>
@@ -185,35 +191,15 @@ public sealed partial class CAudioLibrary : CSingleton<CAudioLibrary>
             Util.Log(this, "[ CAudio: clip list " + contentPath + " not found ]", null, Logging._LogType.Warning);
             return;
         }
-        int slash = contentPath.LastIndexOf('/');
-        string folder = slash >= 0 ? contentPath[..(slash + 1)] : "";
-        foreach (var raw in text.Split('\n'))
+        foreach (var entry in ClipList.Read(contentPath, text))
         {
-            var line = raw.Trim();
-            if (line.Length == 0 || line[0] == '#') continue;
-            var f = line.Split(',');
-            if (f.Length < 3 || !TryCategory(f[1].Trim(), out var type))
+            if (entry.Item == null)
             {
-                Util.Log(this, "[ CAudio: clip list line not understood: " + line + " ]", null, Logging._LogType.Warning);
+                Util.Log(this, "[ CAudio: clip list line not understood: " + entry.Line + " ]", null, Logging._LogType.Warning);
                 continue;
             }
-            float gain = 1f;
-            if (f.Length >= 4 && !float.TryParse(f[3], NumberStyles.Float, CultureInfo.InvariantCulture, out gain)) gain = 1f;
-            var list = type == _AudioType.Speech ? m_SpeechItems : m_AudioItems;
-            var name = f[0].Trim();
-            if (FindItem(list, name) != null) continue;
-            list.Add(new CAudioItem { m_Name = name, m_AudioType = type, m_AudioFile = folder + f[2].Trim(), m_Volume = gain });
-        }
-    }
-
-    private static bool TryCategory(string word, out _AudioType type)
-    {
-        switch (word.ToLowerInvariant())
-        {
-            case "music": type = _AudioType.Music; return true;
-            case "effects": case "sfx": type = _AudioType.SFX; return true;
-            case "speech": type = _AudioType.Speech; return true;
-            default: type = _AudioType.Music; return false;
+            var list = entry.Item.m_AudioType == _AudioType.Speech ? m_SpeechItems : m_AudioItems;
+            if (FindItem(list, entry.Item.m_Name) == null) list.Add(entry.Item);
         }
     }
 
@@ -225,6 +211,14 @@ public sealed partial class CAudioLibrary : CSingleton<CAudioLibrary>
     /// <summary>Plays a request from the speech items, or from a group of that name.</summary>
     public void PlaySpeech(string _arguments) => PlayRequest(_arguments, m_SpeechItems, 0);
 
+    /// <summary>A sound given to a caller: it is never reused for another request, so the caller's
+    /// handle stays that sound (stopped once it has ended) for as long as the caller keeps it.</summary>
+    private static CSound? HandOut(CSound? sound)
+    {
+        if (sound != null) sound.m_HandedOut = true;
+        return sound;
+    }
+
     private CSound? PlayRequest(string text, List<CAudioItem> items, int depth)
     {
         if (!AudioRequest.TryParse(text, out var r))
@@ -235,13 +229,32 @@ public sealed partial class CAudioLibrary : CSingleton<CAudioLibrary>
         return PlayName(r.Name, r.m_Loop, r.m_AutoPlay, r.m_Volume, items, depth);
     }
 
-    /// <summary>The item of that name, or else one from the group of that name.</summary>
+    /// <summary>The folder of the spoken clips of the language in force ("de" finds "de/letter_a" for
+    /// "letter_a"); empty for the base clips. The localisation sets it.</summary>
+    public static string SpeechLanguage { get; set; } = "";
+
+    /// <summary>The item of that name, or else one from the group of that name. Speech takes the
+    /// clip of the language in force when there is one.</summary>
     private CSound? PlayName(ReadOnlySpan<char> name, bool loop, bool autoPlay, float volume, List<CAudioItem> items, int depth)
     {
-        var item = FindItem(items, name);
-        if (item != null) return Play(item, loop, autoPlay, volume);
+        var item = (items == m_SpeechItems ? FindInLanguage(items, SpeechLanguage, name) : null) ?? FindItem(items, name);
+        if (item != null) return PlayItem(item, loop, autoPlay, volume);
+        if (depth == 0 && FindGroup(name) == null) LogUnknown(name);
         return PlayFromGroup(name, loop, autoPlay, volume, items, depth);
     }
+
+    /// <summary>A request for a name that is neither an item nor a group plays nothing; it is logged
+    /// once per name, so a typo in scene data shows in the log instead of passing in silence.</summary>
+    private void LogUnknown(ReadOnlySpan<char> name)
+    {
+        var text = name.ToString();
+        if (!m_unknownNames.Add(text)) return;
+        Util.Log(this, "[ CAudio: no clip or group named " + text + " ]", null, Logging._LogType.Warning);
+    }
+
+    /// <summary>True when a request of that name would find an item (of the list for its category) or a group.</summary>
+    public bool HasName(string _name, bool _speech) =>
+        FindItem(_speech ? m_SpeechItems : m_AudioItems, _name) != null || FindGroup(_name) != null;
 
     /// <summary>One of the group's names, drawn at random, played with the request's flags and volume.</summary>
     public void PlayFromGroup(string _arguments)
@@ -266,7 +279,10 @@ public sealed partial class CAudioLibrary : CSingleton<CAudioLibrary>
 
     /// <summary>Plays an item: the source takes the category's volume, the request's volume is kept
     /// in <see cref="CSound.m_OriginalVolume"/>.</summary>
-    public CSound? Play(CAudioItem? _audioItem, bool _loop, bool _autoPlay, float _volume)
+    public CSound? Play(CAudioItem? _audioItem, bool _loop, bool _autoPlay, float _volume) =>
+        HandOut(PlayItem(_audioItem, _loop, _autoPlay, _volume));
+
+    private CSound? PlayItem(CAudioItem? _audioItem, bool _loop, bool _autoPlay, float _volume)
     {
         if (_audioItem == null) return null;
         int clip = _audioItem.Clip(Audio);
@@ -289,7 +305,11 @@ public sealed partial class CAudioLibrary : CSingleton<CAudioLibrary>
             return null;
         }
         var item = FindItem(m_AudioItems, r.Name);
-        if (item == null) return PlayFromGroup(r.Name, r.m_Loop, r.m_AutoPlay, r.m_Volume, m_AudioItems, 0);
+        if (item == null)
+        {
+            if (FindGroup(r.Name) == null) LogUnknown(r.Name);
+            return HandOut(PlayFromGroup(r.Name, r.m_Loop, r.m_AutoPlay, r.m_Volume, m_AudioItems, 0));
+        }
         int clip = item.Clip(Audio);
         if (clip < 0) return null;
         var sound = NewSound(item, clip, r.m_Loop, r.m_AutoPlay);
@@ -302,7 +322,7 @@ public sealed partial class CAudioLibrary : CSingleton<CAudioLibrary>
         else if (!r.UniqueName.SequenceEqual(sound.m_UniqueName)) sound.m_UniqueName = r.m_UniqueName;
         if (r.m_AutoPlay) source.Play();
         m_ActiveSounds.Add(sound);
-        return sound;
+        return HandOut(sound);
     }
 
     /// <summary>Plays a clip by content path, outside the item lists, at the music volume.</summary>
@@ -314,7 +334,7 @@ public sealed partial class CAudioLibrary : CSingleton<CAudioLibrary>
             Util.Log(this, "CAudio: Add: Clip is Null", null, Logging._LogType.General);
             return null;
         }
-        var sound = new CSound { m_Clip = clip, m_Name = _resource, m_Loop = _loop, m_Playing = _autoplay };
+        var sound = new CSound { m_Clip = clip, m_Name = _resource, m_Loop = _loop, m_Playing = _autoplay, m_HandedOut = true };
         sound.m_Source = new CAudioSource(Audio, _loop) { clip = clip };
         sound.m_Source.volume = m_GlobalMusicVolume * _volume;
         sound.m_OriginalVolume = _volume;
@@ -323,38 +343,9 @@ public sealed partial class CAudioLibrary : CSingleton<CAudioLibrary>
         return sound;
     }
 
-    /// <summary>A sound for an item, reused from those the library has released (the caller sets its
-    /// volumes and unique name).</summary>
-    private CSound NewSound(CAudioItem item, int clip, bool loop, bool autoPlay)
-    {
-        CSound sound;
-        if (m_freeSounds.Count > 0)
-        {
-            sound = m_freeSounds.Pop();
-            sound.m_Source!.Reuse(Audio, loop);
-        }
-        else sound = new CSound { m_Source = new CAudioSource(Audio, loop) };
-        sound.m_Clip = clip;
-        sound.m_Name = item.m_Name;
-        sound.m_Loop = loop;
-        sound.m_Playing = autoPlay;
-        sound.m_LibraryItem = item;
-        sound.m_OriginalVolume = 0f;
-        sound.m_Modifiers.Clear();
-        sound.m_Source!.clip = clip;
-        sound.m_Source.clipGain = item.m_Volume;
-        return sound;
-    }
+    private CSound NewSound(CAudioItem item, int clip, bool loop, bool autoPlay) => m_pool.Take(Audio, item, clip, loop, autoPlay);
 
-    /// <summary>A sound the library is done with: its voice stops and the object, unchanged until then,
-    /// waits to be reused by a later request. Sounds without an item (<see cref="Add"/>) are left to
-    /// whoever holds them.</summary>
-    private void Release(CSound sound)
-    {
-        sound.m_Source?.Destroy();
-        if (sound.m_LibraryItem == null || sound.m_Source == null || m_freeSounds.Count >= MaxFreeSounds) return;
-        m_freeSounds.Push(sound);
-    }
+    private void Release(CSound sound) => m_pool.Release(sound);
 
     public CAudioItem? GetItemFromLibrary(string _name, _AudioType _type) =>
         FindItem(_type == _AudioType.Speech ? m_SpeechItems : m_AudioItems, _name);
@@ -363,6 +354,20 @@ public sealed partial class CAudioLibrary : CSingleton<CAudioLibrary>
     {
         for (int i = 0; i < items.Count; i++)
             if (name.Equals(items[i].m_Name, StringComparison.OrdinalIgnoreCase)) return items[i];
+        return null;
+    }
+
+    /// <summary>The item named folder + "/" + name, compared without building the name.</summary>
+    private static CAudioItem? FindInLanguage(List<CAudioItem> items, string folder, ReadOnlySpan<char> name)
+    {
+        if (folder.Length == 0) return null;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var n = items[i].m_Name.AsSpan();
+            if (n.Length == folder.Length + 1 + name.Length && n[folder.Length] == '/'
+                && n[..folder.Length].Equals(folder, StringComparison.OrdinalIgnoreCase)
+                && n[(folder.Length + 1)..].Equals(name, StringComparison.OrdinalIgnoreCase)) return items[i];
+        }
         return null;
     }
 
@@ -376,7 +381,9 @@ public sealed partial class CAudioLibrary : CSingleton<CAudioLibrary>
     // ---- finding and controlling playing sounds ----------------------------------------------
 
     /// <summary>The first playing sound whose unique name or item name contains the selector, ignoring case.</summary>
-    public CSound? Find(string _name)
+    public CSound? Find(string _name) => HandOut(FindPlaying(_name));
+
+    private CSound? FindPlaying(string _name)
     {
         for (int i = 0; i < m_ActiveSounds.Count; i++)
         {
@@ -390,7 +397,7 @@ public sealed partial class CAudioLibrary : CSingleton<CAudioLibrary>
 
     public void Delete(string _arguments)
     {
-        var sound = Find(Field(_arguments, 0));
+        var sound = FindPlaying(Field(_arguments, 0));
         if (sound != null) Destroy(sound);
     }
 
@@ -400,11 +407,12 @@ public sealed partial class CAudioLibrary : CSingleton<CAudioLibrary>
         if (m_ActiveSounds.Remove(_sound) || m_ActiveSpeechSounds.Remove(_sound)) Release(_sound);
     }
 
-    /// <summary>Stops every spoken clip at once, so a new word is not spoken over the last one (a
-    /// child tapping letter after letter hears each letter, not a pile of them). The play list goes
-    /// on only when its next entry is asked for.</summary>
+    /// <summary>Stops every spoken clip at once and drops what the play list still had to say, so a new
+    /// word is not spoken over the last one and the old list does not go on after it (a child tapping
+    /// letter after letter hears each letter, not a pile of them).</summary>
     public void StopSpeech()
     {
+        m_PlayList.Clear();
         for (int i = m_ActiveSpeechSounds.Count - 1; i >= 0; i--) Destroy(m_ActiveSpeechSounds[i]);
     }
 
@@ -417,7 +425,7 @@ public sealed partial class CAudioLibrary : CSingleton<CAudioLibrary>
             Util.Log(this, "[ CAudio: StopAndDelete: " + _arguments + " not understood ]", null, Logging._LogType.Warning);
             return;
         }
-        var sound = Find(f[0]);
+        var sound = FindPlaying(f[0]);
         if (sound == null) return;
         if (f[1] == "1") sound.m_Modifiers.Clear();
         sound.m_Modifiers.Add(new CModifier { m_Type = _ModifierType.StopAndDelete, m_Timer = seconds, m_InitialTimer = seconds, m_DeleteWhenFinished = 1 });
@@ -435,7 +443,7 @@ public sealed partial class CAudioLibrary : CSingleton<CAudioLibrary>
             Util.Log(this, "[ CAudio: Fade: " + _arguments + " not understood ]", null, Logging._LogType.Warning);
             return;
         }
-        var sound = Find(f[0]);
+        var sound = FindPlaying(f[0]);
         if (sound?.m_Source == null) return;
         if (f[1] == "1") sound.m_Modifiers.Clear();
         sound.m_Modifiers.Add(new CModifier
@@ -454,7 +462,7 @@ public sealed partial class CAudioLibrary : CSingleton<CAudioLibrary>
     {
         var f = _arguments.ToLowerInvariant().Split(',');
         if (f.Length < 2 || !TryNumber(f[1], out var volume)) return;
-        var sound = Find(f[0]);
+        var sound = FindPlaying(f[0]);
         if (sound?.m_Source == null) return;
         sound.m_OriginalVolume = sound.m_Source.volume;
         sound.m_Source.volume = volume * m_GlobalMusicVolume;
@@ -462,7 +470,7 @@ public sealed partial class CAudioLibrary : CSingleton<CAudioLibrary>
 
     public void ResetVolumeOfPlayingResource(string _arguments)
     {
-        var sound = Find(Field(_arguments, 0));
+        var sound = FindPlaying(Field(_arguments, 0));
         if (sound?.m_Source != null) sound.m_Source.volume = m_GlobalMusicVolume * sound.m_OriginalVolume;
     }
 

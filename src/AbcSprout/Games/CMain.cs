@@ -340,7 +340,7 @@ public sealed class CMain : Component, IPracticeScreen
         TracingStars.Record(World, m_CurrentLetter, m_LastStars);
         for (int i = 0; i < m_RatingStars.Count; i++) m_RatingStars[i]?.SetActive(i < m_LastStars);
         var praise = m_LastStars >= 3 ? "fantastic" : m_LastStars == 2 ? "great_job" : "well_done";
-        m_PraiseText?.SetText(m_LastStars >= 3 ? "Fantastic!" : m_LastStars == 2 ? "Great job!" : "Well done!");
+        m_PraiseText?.SetText(m_LastStars >= 3 ? "@fantastic" : m_LastStars == 2 ? "@great_job" : "@well_done");
         m_AgainLabel?.SetText(m_CurrentLetter);
         // Whatever is still being said gives way: the praise is what matters now.
         CAudioLibrary.Instance?.StopSpeech();

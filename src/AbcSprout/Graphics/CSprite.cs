@@ -93,6 +93,16 @@ public partial class CSprite : CSpriteNode
         m_Anchor is not (enums._ORIGIN.WorldSpace or enums._ORIGIN.Parent or enums._ORIGIN.Inherited or enums._ORIGIN._3DSpace)
         || m_Misc.m_Margin != Vector4.Zero || m_PositionAsPercentage || m_ScaleAsPercentage || m_UseCalculatedScale || m_UseCalculatedPosition;
 
+    /// <summary>After a change of language: shows the image of the new language when the sprite has
+    /// one for it.</summary>
+    public void RefreshLocalisedImage()
+    {
+        if (m_LocalizeSpriteData.Count == 0) return;
+        var before = m_Misc.m_Filename;
+        PickLocalisedImage();
+        if (m_Misc.m_Filename != before) UpdateResource(m_Misc.m_Filename);
+    }
+
     private void PickLocalisedImage()
     {
         var language = CurrentLanguage;
@@ -356,7 +366,8 @@ public partial class CSprite : CSpriteNode
     // ---- hit tests --------------------------------------------------------------------------
 
     /// <summary>Marks the root's touch as blocked when converted position 0 lies inside this sprite's
-    /// rendered area; called by the root for its UI blockers.</summary>
+    /// rendered area. The root itself tests its blockers against every finger (a finger resting on a
+    /// blocker must not block a press elsewhere); this is the blocker test as a message target.</summary>
     public virtual bool UIBlockCheck()
     {
         var root = Game.Instance;
@@ -364,29 +375,5 @@ public partial class CSprite : CSpriteNode
         if (!m_InternalQuadData.IsClickWithinArea(root.m_Controller.m_ConvertedPos[0])) return false;
         root.UIBlockerPressed = true;
         return true;
-    }
-
-    /// <summary>
-    /// The first of the root's converted touch positions 0..9 that lies on this sprite, or −1. A slot
-    /// released in this frame is tested at the root's previous converted position; the world position
-    /// of <paramref name="_clickOffset"/> (the button's click offset object) is added when given; a
-    /// point at the world origin never hits.
-    /// </summary>
-    public int FindTouchOverSprite(SceneObject? _clickOffset = null)
-    {
-        var root = Game.Instance;
-        var controller = root?.m_Controller;
-        if (controller == null) return -1;
-        var positions = controller.m_ConvertedPos;
-        var slots = controller.m_BaseTouch;
-        var extra = _clickOffset?.Position ?? Vector3.Zero;
-        for (int i = 0; i < positions.Length; i++)
-        {
-            bool released = i < slots.Count && slots[i].m_PrevState == CGame_Controller._STATE.Released;
-            var point = (released ? root!.PreviousPositionConverted : positions[i]) + extra;
-            if (point.LengthSquared() < 1e-10f) continue;
-            if (m_InternalQuadData.IsClickWithinArea(point)) return i;
-        }
-        return -1;
     }
 }

@@ -24,7 +24,7 @@ public sealed class C3DClickList : Component
 
     protected override void Update()
     {
-        var controller = Game.Instance?.m_Controller ?? CGame_Controller.Instance;
+        var controller = CGame_Controller.Current;
         if (controller == null) return;
         var slot = controller.m_BaseTouch[0];
         m_Collided = m_SwipingAllowed ? CheckSwiping(slot) : CheckClick(slot);

@@ -34,6 +34,10 @@ public class CGame_Controller : Component
     public static CGame_Controller? m_Instance;
     public static CGame_Controller? Instance => m_Instance;
 
+    /// <summary>The controller the click code reads: the one the root picked up, else the registered
+    /// one (before the root's first camera pass, or in a world without a root).</summary>
+    public static CGame_Controller? Current => Game.Instance?.m_Controller ?? m_Instance;
+
     public int m_iTouchCount;
     public bool m_AllowSwipe = true;
     [NonSerialized] public MouseInput? m_pMouseInput;
@@ -80,7 +84,12 @@ public class CGame_Controller : Component
     protected override void Update()
     {
         m_TouchError = null;
-        if (!m_InputEnabled || m_pTouchInput == null) return;
+        if (m_pTouchInput == null) return;
+        if (!m_InputEnabled)
+        {
+            SettleFrozenSlots();
+            return;
+        }
         var input = World!.Input;
         m_pMouseInput?.CheckForInput(this, input);
         m_pTouchInput.CheckForInput(this, input);
@@ -105,6 +114,19 @@ public class CGame_Controller : Component
             }
         }
         m_Touch = GetFirstTouch();
+    }
+
+    /// <summary>While input is off the slots keep their fingers, but a press or release is an event of
+    /// one frame: it must not be read again in every frozen frame (a press would repeat each time the
+    /// button's repeat delay ran out). So a frozen press reads as held and a frozen release as idle.</summary>
+    private void SettleFrozenSlots()
+    {
+        for (int i = 0; i < m_BaseTouch.Count; i++)
+        {
+            var t = m_BaseTouch[i];
+            if (t.m_PrevState == _STATE.Pressing) t.m_PrevState = _STATE.Swiping;
+            else if (t.m_PrevState == _STATE.Released) t.m_PrevState = _STATE.None;
+        }
     }
 
     // ---- callbacks of the input sources ----------------------------------------------------

@@ -27,7 +27,7 @@ public sealed class CGenericClickList : Component
     [NonSerialized] public bool m_StoredEnable = true;
     [NonSerialized] public bool m_HasClicked;
 
-    private static CGame_Controller? Controller => Game.Instance?.m_Controller ?? CGame_Controller.Instance;
+    private static CGame_Controller? Controller => CGame_Controller.Current;
 
     private static CGame_Controller._STATE Slot0State()
     {

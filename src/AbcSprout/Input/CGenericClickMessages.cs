@@ -23,7 +23,7 @@ public sealed class CGenericClickMessages : Component
     protected override void FixedUpdate()
     {
         if (m_InternalClickTimer > 0f) m_InternalClickTimer = Math.Max(0f, m_InternalClickTimer - World!.Time.FixedDeltaTime);
-        var controller = Game.Instance?.m_Controller ?? CGame_Controller.Instance;
+        var controller = CGame_Controller.Current;
         if (controller?.m_Touch == null || !m_AllowClick || m_InternalClickTimer > TimerTolerance) return;
         m_InternalClickTimer = m_ClickTimer;
         if (!Util.CheckRules(m_Rules)) return;

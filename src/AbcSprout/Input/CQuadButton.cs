@@ -9,7 +9,7 @@ using MessageData = AbcSprout.App.ComponentMessenger.MessageData;
 namespace AbcSprout.Input;
 
 /// <summary>
-/// The button behaviour every sprite carries. <see cref="Click"/> is the one decision point: enable
+/// The button behaviour every sprite carries. <see cref="Click(bool)"/> is the one decision point: enable
 /// and timing gates, rules, the shared click settings that follow a press across frames, the message
 /// lists (the sprite is their sender) and the click sound. The sprite hands its broadcast to
 /// <see cref="ProcessGenericClicks"/>, which hit-tests the touch points and calls Click by type, and
@@ -43,54 +43,58 @@ public sealed class CQuadButton
 
     public float InternalClickTime { set => m_InternalClickTime = value; }
 
-    private static CGame_Controller? Controller => Game.Instance?.m_Controller ?? CGame_Controller.Instance;
-
-    // ---- the click decision -----------------------------------------------------------------
-
-    /// <summary>True when the click was handled; a refused click changes nothing.</summary>
+    /// <summary>True when the click was handled; a refused click changes nothing. Called from
+    /// messages, it acts for the first finger: a release when the controller has one unhandled.</summary>
     public bool Click(bool _doubleClicked)
     {
-        var root = Game.Instance;
-        var controller = Controller;
-        var cs = root?.m_ClickSettings;
+        var controller = CGame_Controller.Current;
         var slot0 = controller != null && controller.m_BaseTouch.Count > 0 ? controller.m_BaseTouch[0] : null;
-        bool releasedNow = slot0?.m_PrevState == CGame_Controller._STATE.Released;
+        bool released = controller?.m_Released ?? false;
+        return Click(slot0, released, Game.Instance?.UIBlockerPressed ?? false);
+    }
+
+    /// <summary>The click decision for one finger: <paramref name="release"/> says whether this is its
+    /// lift, <paramref name="blocked"/> whether a UI blocker lies under it.</summary>
+    private bool Click(CGame_Controller.CTouch? finger, bool release, bool blocked)
+    {
+        var controller = CGame_Controller.Current;
+        var cs = Game.Instance?.m_ClickSettings;
+        bool releasedNow = finger?.m_PrevState == CGame_Controller._STATE.Released;
 
         if (!releasedNow && (!m_ClickEnabled || m_DisableClickTimer > 0f || (cs != null && cs.m_DisableClickTimer > 0f))) return false;
         if (m_ButtonType != _ButtonType.DoubleClick && m_ButtonType != _ButtonType.Continuous && m_InternalClickTime > 0f) return false;
         if (!PassRules()) return false;
 
-        bool blocked = root?.UIBlockerPressed ?? false;
         switch (m_ButtonType)
         {
             case _ButtonType.Single:
             case _ButtonType.RemoteClickOnly:
                 if (blocked) break;
-                if (controller?.m_Released ?? false)
+                if (release)
                 {
                     Util.ProcessMessages(m_OnRelease, m_Quad);
                     break;
                 }
-                Press(cs, slot0);
+                Press(cs, finger);
                 PlaySound();
                 break;
 
             case _ButtonType.Swipe:
             case _ButtonType.Continuous:
                 if (blocked) break;
-                if (controller?.m_Released ?? false)
+                if (release)
                 {
                     Util.ProcessMessages(m_OnRelease, m_Quad);
                     break;
                 }
-                Press(cs, slot0);
+                Press(cs, finger);
                 // Fires again next frame: no repeat delay on the press path.
                 m_InternalClickTime = 0f;
                 if (controller != null) controller.m_Released = false;
                 return true;
 
             case _ButtonType.DoubleClick:
-                DoubleClick(cs, slot0, releasedNow);
+                DoubleClick(cs, finger, releasedNow);
                 break;
         }
         return Finish(controller);
@@ -158,7 +162,6 @@ public sealed class CQuadButton
         return true;
     }
 
-    /// <summary>Where the press began and on which sprite, so the root can follow a drag or a double click.</summary>
     /// <summary>An accepted press: the click state records it, the button's and the app's press lists run.</summary>
     private void Press(CClickSetings? cs, CGame_Controller.CTouch? slot0)
     {
@@ -167,12 +170,14 @@ public sealed class CQuadButton
         if (cs != null) Util.ProcessMessages(cs.m_OnClickedSpriteMessages, m_Quad);
     }
 
-    private void RecordPress(CClickSetings? cs, CGame_Controller.CTouch? slot0)
+    /// <summary>Where the press began and on which sprite, so the root can follow a drag or a double click.</summary>
+    private void RecordPress(CClickSetings? cs, CGame_Controller.CTouch? finger)
     {
         if (cs == null) return;
-        cs.m_StartDragPoint = slot0?.m_vPosition ?? Vector2.Zero;
+        cs.m_StartDragPoint = finger?.m_vPosition ?? Vector2.Zero;
         cs.OriginalDragSpritePosition = m_Quad?.SceneObject.Position ?? Vector3.Zero;
         cs.m_OnClickedSprite = m_Quad;
+        cs.NewPress();
     }
 
     private void PlaySound()
@@ -196,66 +201,92 @@ public sealed class CQuadButton
     // ---- the sprite's side ------------------------------------------------------------------
 
     /// <summary>
-    /// The sprite's broadcast receiver: finds the first down (or just released) finger on the sprite
-    /// and calls <see cref="Click"/> as the type asks. <paramref name="clicked"/> is the sprite's
-    /// once-only flag of remote and external clicks. Fingers are matched by slot: a down slot's world
-    /// position is its entry in the root's packed array (packed in slot order), a released one's the
-    /// point where it lifted, so fingers in any slots find their own points.
+    /// The sprite's broadcast receiver: finds the finger on the sprite and calls the click decision as
+    /// the type asks. <paramref name="clicked"/> is the sprite's once-only flag of remote and external
+    /// clicks, used up only by a click that was handled. Fingers are matched by slot: a down slot's
+    /// world position is its entry in the root's packed array (packed in slot order), a released
+    /// one's the point where it lifted, so fingers in any slots find their own points, and each
+    /// finger is blocked or not by the blockers under it.
     /// </summary>
     public void ProcessGenericClicks(CSprite sprite, ref bool clicked)
     {
         if (m_ButtonType == _ButtonType.None) return;
         var root = Game.Instance;
-        var controller = Controller;
+        var controller = CGame_Controller.Current;
         if (root == null || controller == null) return;
         m_Quad = sprite;
         var slots = controller.m_BaseTouch;
-        int hit = FindTouchedSlot(sprite.m_InternalQuadData, root, controller);
-        if (hit < 0) return;
+        var quad = sprite.m_InternalQuadData;
 
         switch (m_ButtonType)
         {
             case _ButtonType.Single:
             case _ButtonType.DoubleClick:
-                if (root.UIBlockerPressed) return;
-                if (controller.m_Released)
+            {
+                // Only a press or a lift acts: a finger resting on the button is passed over, so a
+                // second finger's press or lift on it is not hidden behind the first.
+                int hit = FindTouchedSlot(quad, root, controller, eventsOnly: true);
+                if (hit < 0 || root.IsTouchBlocked(hit)) return;
+                var finger = slots[hit];
+                if (finger.m_PrevState == CGame_Controller._STATE.Released)
                 {
+                    // One release per frame is handled: the first button to take it clears the flag.
+                    if (!controller.m_Released) return;
                     m_InternalClickTime = 0f;
-                    Click(false);
+                    Click(finger, release: true, blocked: false);
                 }
-                else if (slots[hit].m_PrevState == CGame_Controller._STATE.Pressing) Click(false);
+                else Click(finger, release: false, blocked: false);
                 break;
+            }
             case _ButtonType.Swipe:
             case _ButtonType.Continuous:
-                Click(false);
+            {
+                int hit = FindTouchedSlot(quad, root, controller, eventsOnly: false);
+                if (hit < 0) return;
+                var finger = slots[hit];
+                bool release = finger.m_PrevState == CGame_Controller._STATE.Released && controller.m_Released;
+                Click(finger, release, root.IsTouchBlocked(hit));
                 break;
+            }
             case _ButtonType.UIBlocker:
-                root.UIBlockerPressed = true;
+            {
+                int hit = FindTouchedSlot(quad, root, controller, eventsOnly: false);
+                if (hit < 0) return;
+                root.BlockTouch(hit);
                 break;
+            }
             case _ButtonType.RemoteClickOnly:
             case _ButtonType.External:
+            {
                 if (clicked) return;
-                Click(false);
-                clicked = true;
+                int hit = FindTouchedSlot(quad, root, controller, eventsOnly: false);
+                if (hit < 0) return;
+                var finger = slots[hit];
+                bool release = finger.m_PrevState == CGame_Controller._STATE.Released && controller.m_Released;
+                if (Click(finger, release, root.IsTouchBlocked(hit))) clicked = true;
                 break;
+            }
         }
     }
 
-    /// <summary>The slot id of the first down or just released finger inside the quad, or −1. A point
-    /// at the world origin never hits (an empty entry).</summary>
-    public int FindTouchedSlot(UIQuadObject quad, Game root, CGame_Controller controller)
+    /// <summary>The slot id of the first finger inside the quad, or −1: a down or just released one, or
+    /// with <paramref name="eventsOnly"/> one pressed or released in this frame. A point at the world
+    /// origin never hits (an empty entry).</summary>
+    public int FindTouchedSlot(UIQuadObject quad, Game root, CGame_Controller controller, bool eventsOnly = false)
     {
         var slots = controller.m_BaseTouch;
         int packed = 0;
         for (int s = 0; s < slots.Count; s++)
         {
             Vector3 point;
-            switch (slots[s].m_PrevState)
+            var state = slots[s].m_PrevState;
+            switch (state)
             {
                 case CGame_Controller._STATE.Pressing:
                 case CGame_Controller._STATE.Swiping:
                     if (packed >= controller.m_ConvertedPos.Length) continue;
                     point = controller.m_ConvertedPos[packed++];
+                    if (eventsOnly && state == CGame_Controller._STATE.Swiping) continue;
                     break;
                 case CGame_Controller._STATE.Released:
                     point = ReleasePoint(slots[s], root);
@@ -273,7 +304,7 @@ public sealed class CQuadButton
     /// <summary>Where a finger lifted, in the world: its last screen position through the root's first
     /// 2D camera. The root's previous position would lag a frame behind, so a one-frame tap would
     /// lift somewhere it never was.</summary>
-    private static Vector3 ReleasePoint(CGame_Controller.CTouch slot, Game root)
+    internal static Vector3 ReleasePoint(CGame_Controller.CTouch slot, Game root)
     {
         var cameras = root.m_2DCameraArray;
         var camera = cameras.Count > 0 ? cameras[0]?.m_Camera : null;

@@ -101,6 +101,7 @@ public class CommittedContentTests
     public void The_audio_content_stays_small()
     {
         long bytes = Directory.GetFiles(Repository.AudioContent, "*", SearchOption.AllDirectories).Sum(f => new FileInfo(f).Length);
-        Assert.True(bytes < 8L * 1024 * 1024, $"content/audio is {bytes / 1024.0 / 1024.0:0.00} MB");
+        // The letters and praise are spoken in ten languages; that, not waste, is most of the size.
+        Assert.True(bytes < 14L * 1024 * 1024, $"content/audio is {bytes / 1024.0 / 1024.0:0.00} MB");
     }
 }

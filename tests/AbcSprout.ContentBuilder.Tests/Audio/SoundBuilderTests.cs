@@ -86,4 +86,36 @@ public sealed class SoundBuilderTests : IDisposable
         Assert.Equal(committed, File.ReadAllBytes(Output("speech/letter_a.wav")));
         Assert.True(File.Exists(Output("speech/well_done.wav")));
     }
+
+    [Fact]
+    public void Other_languages_are_spoken_into_their_own_folders_and_kept_without_a_voice()
+    {
+        string languages = Path.Combine(SoundBuilder.SourceFolder(_context), LanguageSpeech.SourceFolder);
+        Directory.CreateDirectory(languages);
+        File.WriteAllText(Path.Combine(languages, "de.txt"), "letter_a | A.\nwell_done | Gut gemacht!\n");
+        Directory.CreateDirectory(Output("speech/de"));
+        File.WriteAllBytes(Output("speech/de/retired.wav"), WavFile.Encode(new PcmSound([0.0], 22050)));
+        Directory.CreateDirectory(Output("speech/xx"));
+        File.WriteAllBytes(Output("speech/xx/letter_a.wav"), WavFile.Encode(new PcmSound([0.0], 22050)));
+        var asked = new List<string>();
+
+        var result = SoundBuilder.Run(_context, new FakeVoice(l => l.ExpectedPhones), TextWriter.Null,
+            language => { asked.Add(language); return new FakeVoice(_ => []); });
+
+        Assert.Null(result.SpeechError);
+        Assert.Equal(new[] { "de" }, asked);
+        var catalog = AudioCatalog.Parse(File.ReadAllText(Output("audio.txt")));
+        Assert.Contains(catalog, c => c.Name == "de/letter_a" && c.RelativePath == "speech/de/letter_a.wav" && c.Category == AudioCategory.Speech);
+        Assert.Contains(catalog, c => c.Name == "letter_a" && c.RelativePath == "speech/letter_a.wav");
+        Assert.Equal(SpeechProcessor.LevelDb, Loudness.ActiveRmsDb(WavFile.Read(Output("speech/de/well_done.wav"))), 1);
+        Assert.False(File.Exists(Output("speech/de/retired.wav")));
+        Assert.False(Directory.Exists(Output("speech/xx")), "a language no script speaks any more was left behind");
+
+        // Without espeak-ng the committed clips stay, byte for byte, and the build says so.
+        byte[] before = File.ReadAllBytes(Output("speech/de/letter_a.wav"));
+        var kept = SoundBuilder.Run(_context, new FakeVoice(l => l.ExpectedPhones), TextWriter.Null, languageVoice: null);
+        Assert.Contains("espeak-ng", kept.SpeechError);
+        Assert.Equal(before, File.ReadAllBytes(Output("speech/de/letter_a.wav")));
+        Assert.Contains(AudioCatalog.Parse(File.ReadAllText(Output("audio.txt"))), c => c.Name == "de/well_done");
+    }
 }

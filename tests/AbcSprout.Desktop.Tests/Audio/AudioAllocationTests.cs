@@ -8,9 +8,11 @@ using Xunit.Abstractions;
 namespace AbcSprout.Desktop.Tests.Audio;
 
 /// <summary>
-/// Starting sounds makes no garbage once the library and the back-end have warmed up: the request
-/// text is read in place, finished sounds and voices are reused. The desktop back-end runs muted
-/// here, so everything but MonoGame's own calls is measured.
+/// Starting sounds by request makes no garbage once the library and the back-end have warmed up: the
+/// request text is read in place, finished sounds and voices are reused. A request that hands its
+/// sound to the caller (the pitch request) makes that one handle: a handle is never reused, so it can
+/// never turn into another sound. The desktop back-end runs muted here, so everything but MonoGame's
+/// own calls is measured.
 /// </summary>
 public sealed class AudioAllocationTests(ITestOutputHelper output)
 {
@@ -51,7 +53,8 @@ public sealed class AudioAllocationTests(ITestOutputHelper output)
         long released = GC.GetAllocatedBytesForCurrentThread();
 
         output.WriteLine($"{request}: {(played - before) / (double)Requests:0.0} bytes per request, {released - asserted} bytes to release {Requests} sounds");
-        Assert.Equal(0, played - before);
+        if (pitch) Assert.InRange((played - before) / Requests, 1, 256); // the handle: a sound, its source, its modifier list
+        else Assert.Equal(0, played - before);
         Assert.Equal(0, released - asserted);
         Assert.Empty(library.m_ActiveSounds);
         Assert.Equal(0, audio.VoiceCount);

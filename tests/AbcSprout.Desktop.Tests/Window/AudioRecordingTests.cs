@@ -22,10 +22,16 @@ public sealed class AudioRecordingTests(ITestOutputHelper output)
     // Gaps inside a clip (the bonus echo, the music's rests) are shorter than this; gaps between them longer.
     private const double BridgeSeconds = 0.3;
 
-    [SkippableFact]
-    public void Bonus_speech_and_music_are_heard_with_the_voice_on_top_and_effects_and_music_underneath()
+    /// <summary>On a fresh install, and with the sound switched on by the player before (the audio
+    /// check then applies the stored switch): the same mix either way, the voice on top.</summary>
+    [SkippableTheory]
+    [InlineData(null)]
+    [InlineData("1")]
+    public void Bonus_speech_and_music_are_heard_with_the_voice_on_top_and_effects_and_music_underneath(string? storedSwitch)
     {
         using var temp = new TempFolder();
+        if (storedSwitch != null)
+            temp.Write("config/preferences.json", "{ \"strings\": { \"audioenabled\": \"" + storedSwitch + "\" } }");
         var (run, recording) = Record(temp, mute: false);
 
         Assert.True(run.ExitCode == 0, run.ToString());

@@ -171,7 +171,6 @@ public class GameRootTests
     [Fact]
     public void A_drag_starts_after_the_press_time_and_distance_and_ends_with_the_click_window()
     {
-        var starts = 0;
         var w = new SpineWorld();
         var counter = w.World.CreateObject("Counter").AddComponent<CountingTarget>();
         w.Game.m_ClickSettings.m_OnDragStartMessages.Add(Message(counter, nameof(CountingTarget.Count)));
@@ -183,8 +182,9 @@ public class GameRootTests
         w.Step(3);
         Assert.Equal(0, counter.Calls);
         w.Step(5);
-        starts = counter.Calls;
-        Assert.True(starts > 0);
+        Assert.Equal(1, counter.Calls);
+        w.Step(10); // still held and far from the press: the drag started once for this press
+        Assert.Equal(1, counter.Calls);
         Assert.Equal(30f, w.Game.m_ClickSettings.m_CalculatedDragDistance, 3);
         w.Fingers.Set((0, 130, 100, TouchPhase.Ended));
         w.Step();

@@ -35,9 +35,14 @@ public class MessageTests
         Util.ProcessMessages([bySender], sender);
         Util.ProcessMessages([bySender], (Component?)null);
         Util.ProcessMessages([byObject], (Component?)null);
+        // Text arriving at an object operation carries no object: a fault of the data, which a test
+        // world refuses and the app logs.
+        Assert.Throws<AbcSprout.Engine.Dispatch.MessageNotTakenException>(() => Util.ProcessMessages([byText], sender));
+        m_world.World.StrictCalls = false;
         Util.ProcessMessages([byText], sender);
-        // Text arriving at an object operation carries no object.
-        Assert.Equal(new SceneObject?[] { sender.SceneObject, null, other, null }, target.Objects);
+        // (Both times the operation was called, with no object.)
+        Assert.Equal(new SceneObject?[] { sender.SceneObject, null, other, null, null }, target.Objects);
+        Assert.Single(m_world.Log.Lines, l => l.Contains("takes TakeObject(Text)"));
     }
 
     [Fact]
@@ -89,6 +94,7 @@ public class MessageTests
         Assert.False(Util.CheckRules([allow, deny]));
         deny.m_Enabled = false;
         Assert.True(Util.CheckRules([allow, deny]));
+        m_world.World.StrictCalls = false; // a rule nothing answers is refused (and logged)
         Assert.False(Util.CheckRules([Message(judge, "NoSuchOperation")]));
     }
 

@@ -1,5 +1,6 @@
 using AbcSprout.Audio;
 using AbcSprout.Engine.Services.Local;
+using AbcSprout.Tests.App;
 
 namespace AbcSprout.Tests.Audio;
 
@@ -36,9 +37,9 @@ public class AudioComponentTests
     }
 
     [Theory]
-    [InlineData("0", false, true, 0f)]
-    [InlineData("1", true, false, 0.3f)]
-    public void The_audio_check_applies_the_stored_switch_and_shows_the_matching_button(string stored, bool onShown, bool offShown, float level)
+    [InlineData("0", false, true, 0f, 0f)]
+    [InlineData("1", true, false, CAudioLibrary.DEFAULT_SFX_VOLUME, CAudioLibrary.DEFAULT_SPEECH_VOLUME)] // the mix: speech on top
+    public void The_audio_check_applies_the_stored_switch_and_shows_the_matching_button(string stored, bool onShown, bool offShown, float level, float speech)
     {
         var prefs = new InMemoryPreferenceStore();
         prefs.SetString("audioenabled", stored);
@@ -50,9 +51,62 @@ public class AudioComponentTests
         check.m_AudioOnButtonOff = off;
         w.Step(2);
         Assert.Equal((onShown, offShown), (on.ActiveSelf, off.ActiveSelf));
-        Assert.Equal((level, level, level), (w.Library.m_GlobalMusicVolume, w.Library.m_GlobalSFXVolume, w.Library.m_GlobalSpeechVolume));
+        Assert.Equal((level, level, speech), (w.Library.m_GlobalMusicVolume, w.Library.m_GlobalSFXVolume, w.Library.m_GlobalSpeechVolume));
         check.ShowAudioButton(false);
         Assert.False(on.ActiveSelf || off.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("1", true, false)]
+    [InlineData("0", false, true)]
+    public void The_audio_check_applies_once_and_shows_the_button_of_the_stored_switch(string stored, bool onShown, bool offShown)
+    {
+        var prefs = new InMemoryPreferenceStore();
+        prefs.SetString("audioenabled", "1");
+        var w = new AudioWorld(prefs: prefs);
+        var on = w.Spine.World.CreateObject("AudioOn");
+        var off = w.Spine.World.CreateObject("AudioOff");
+        var check = w.Spine.World.CreateObject("Check").AddComponent<CAudioCheck>();
+        check.m_AudioOnButtonOn = on;
+        check.m_AudioOnButtonOff = off;
+        w.Step(2);
+        w.Library.SetVolume(0.5f, CAudioLibrary._AudioType.SFX);
+        w.Step(5); // applied once: later steps leave the volumes alone
+        Assert.Equal(0.5f, w.Library.m_GlobalSFXVolume);
+
+        prefs.SetString("audioenabled", stored);
+        check.ShowAudioButton(true);
+        Assert.Equal((onShown, offShown), (on.ActiveSelf, off.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_audio_check_waits_for_the_library_and_the_player_data_whatever_the_scene_order()
+    {
+        var prefs = new InMemoryPreferenceStore();
+        prefs.SetString("audioenabled", "0");
+        AudioWorld.DropLibraryOfEarlierWorlds();
+        var spine = new SpineWorld(prefs);
+        spine.World.Services.Set<AbcSprout.Engine.Services.IAudioService>(new RecordingAudioService());
+        // The check comes first in the scene, the library and the player data after it.
+        var check = spine.World.CreateObject("Check").AddComponent<CAudioCheck>();
+        var library = spine.World.CreateObject("Audio").AddComponent<CAudioLibrary>();
+        var data = spine.World.CreateObject("Data").AddComponent<AbcSprout.Data.CMetaData>();
+        spine.Step(3);
+        Assert.True(data.IsDataLoaded);
+        Assert.True(check.m_Initialised);
+        Assert.Equal((0f, 0f, 0f), (library.m_GlobalMusicVolume, library.m_GlobalSFXVolume, library.m_GlobalSpeechVolume));
+    }
+
+    [Fact]
+    public void The_stand_in_vibrator_keeps_only_its_latest_requests()
+    {
+        var w = new AudioWorld();
+        var vibrate = w.Spine.World.CreateObject("Vibrate").AddComponent<CVibrate>();
+        w.Step();
+        for (int i = 1; i <= 1000; i++) vibrate.Vibrate(i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var recorder = Assert.IsType<RecordingVibrator>(vibrate.m_Vibrator);
+        Assert.InRange(recorder.Requests.Count, 1, 64); // a bound, whatever the app's life
+        Assert.Equal(1000L, recorder.Requests[^1].Pattern[0]);
     }
 
     [Fact]

@@ -115,6 +115,77 @@ public class AudioLibraryTests
     }
 
     [Fact]
+    public void A_clip_added_by_path_plays_on_the_music_scale_with_its_own_level()
+    {
+        var w = new AudioWorld();
+        w.Library.SetVolume(0.5f, Kind.Music);
+        var sound = w.Library.Add("audio/effects/pop.wav", false, true, 0.4f)!;
+        Assert.Equal(0.5f * 0.4f, w.Last.Volume, 5);
+        Assert.Equal(0.4f, sound.m_OriginalVolume);
+        Assert.Null(sound.m_LibraryItem);
+        w.Library.SetVolume(0.25f, Kind.Music); // it follows the music volume
+        Assert.Equal(0.25f * 0.4f, w.Last.Volume, 5);
+    }
+
+    [Fact]
+    public void The_global_volume_calls_reach_the_sounds_that_are_playing()
+    {
+        var w = new AudioWorld();
+        w.Library.Play("music_loop,1,1,1.0");
+        w.Library.Play("bonus,0,1,1.0");
+        var voices = w.Audio.Played;
+
+        w.Library.SetVolume(0.2f); // the music volume, taken by every playing sound
+        Assert.Equal((0.2f, 0.2f), (voices[0].Volume, voices[1].Volume));
+
+        w.Library.SetVolume(0.6f, Kind.SFX);
+        w.Library.ResetVolume(0.7f, 1f); // each sound back to its category's volume
+        Assert.Equal((0.2f, 0.6f), (voices[0].Volume, voices[1].Volume));
+        Assert.All(w.Library.m_ActiveSounds, s => Assert.Equal(0.7f, s.m_OriginalVolume));
+    }
+
+    [Fact]
+    public void A_fade_moves_to_a_target_above_zero_and_a_clearing_fade_replaces_an_earlier_stop()
+    {
+        var w = new AudioWorld();
+        w.Library.SetVolume(0.8f, Kind.Music);
+        w.Library.Play("music_loop,1,1,1.0");
+        var sound = w.Library.m_ActiveSounds[0];
+        w.Library.StopAndDelete("music,0,0.5");
+        w.Library.Fade("music,1,2,0.2,0"); // clears the stop: the music plays on
+        w.Step(50);
+        Assert.InRange(w.Last.Volume, 0.49f, 0.52f); // half way from 0.8 to 0.2
+        w.Step(60);
+        Assert.Equal(0.2f, sound.m_Source!.volume, 3);
+        Assert.True(w.Audio.IsPlaying(w.Last.Id));
+        Assert.Single(sound.m_Modifiers);
+    }
+
+    [Fact]
+    public void A_clips_own_level_from_the_clip_list_sounds_under_its_category()
+    {
+        var w = new AudioWorld(l => { l.m_AudioItems.Clear(); l.m_ClipList = "audio/audio.txt"; });
+        var item = w.Library.GetItemFromLibrary("bonus", Kind.SFX)!;
+        item.m_Volume = 0.5f;
+        w.Library.SetVolume(0.4f, Kind.SFX);
+        w.Library.Play("bonus,0,1,1.0");
+        Assert.Equal(0.2f, w.Last.Volume, 5);
+        w.Library.SetVolume(0.8f, Kind.SFX);
+        Assert.Equal(0.4f, w.Last.Volume, 5);
+    }
+
+    [Theory]
+    [InlineData("0.5", 0.5f)]
+    [InlineData("loud", CAudioLibrary.DEFAULT_SFX_VOLUME)] // not a number: unchanged
+    public void The_volume_message_targets_take_a_number(string text, float expected)
+    {
+        var w = new AudioWorld();
+        w.Library.SetSFXVolume(text);
+        w.Library.SetMusicVolume(text);
+        Assert.Equal((expected, expected), (w.Library.m_GlobalSFXVolume, w.Library.m_GlobalMusicVolume));
+    }
+
+    [Fact]
     public void PlayModifyPitch_raises_the_pitch_and_takes_the_unique_name_of_a_five_field_request()
     {
         var w = new AudioWorld();
@@ -200,6 +271,33 @@ public class AudioLibraryTests
         Assert.Single(w.Library.m_ActiveSpeechSounds);
     }
 
+    [Fact]
+    public void StopSpeech_drops_the_rest_of_the_play_list_too()
+    {
+        var w = new AudioWorld();
+        w.Library.CreatePlayList(["letter_a", "well_done", "letter_b"]);
+        w.Library.StopSpeech();
+        w.Library.PlaySpeech("letter_b,0,1,1.0"); // the next tapped letter
+        for (int i = 0; i < 5; i++)
+        {
+            w.Audio.Advance(10f);
+            w.Step();
+        }
+        Assert.Equal(["letter_a", "letter_b"], w.Audio.Played.ConvertAll(v => Path.GetFileNameWithoutExtension(v.Path)));
+        Assert.Empty(w.Library.m_PlayList);
+    }
+
+    [Fact]
+    public void A_name_that_is_no_clip_or_group_is_logged_once()
+    {
+        var w = new AudioWorld();
+        w.Library.PlaySpeech("leter_q,0,1,1.0");
+        w.Library.PlaySpeech("leter_q,0,1,1.0");
+        w.Library.Play("bonus,0,1,1.0");
+        Assert.Single(w.Audio.Played);
+        Assert.Single(w.Spine.Log.Lines, l => l.Contains("no clip or group named leter_q"));
+    }
+
     [Theory]
     [InlineData("music")]
     [InlineData("speech")]
@@ -221,6 +319,18 @@ public class AudioLibraryTests
         w.Library.Fade("music_loop,1,1,1,0");
         w.Step(10);
         Assert.Equal(0f, voices[0].Volume);
+    }
+
+    [Theory]
+    [InlineData("enableMusic", 0f, CAudioLibrary.DEFAULT_SFX_VOLUME, CAudioLibrary.DEFAULT_SPEECH_VOLUME)]
+    [InlineData("enableSFX", CAudioLibrary.DEFAULT_MUSIC_VOLUME, 0f, CAudioLibrary.DEFAULT_SPEECH_VOLUME)]
+    [InlineData("enableSpeech", CAudioLibrary.DEFAULT_MUSIC_VOLUME, CAudioLibrary.DEFAULT_SFX_VOLUME, 0f)]
+    public void A_category_stored_off_starts_silent_and_the_others_at_the_mix(string key, float music, float sfx, float speech)
+    {
+        var prefs = new InMemoryPreferenceStore();
+        prefs.SetString(key, "0");
+        var w = new AudioWorld(prefs: prefs);
+        Assert.Equal((music, sfx, speech), (w.Library.m_GlobalMusicVolume, w.Library.m_GlobalSFXVolume, w.Library.m_GlobalSpeechVolume));
     }
 
     [Fact]
@@ -246,6 +356,18 @@ public class AudioLibraryTests
         w.Library.EnableAudio(text);
         Assert.Equal((music, sfx, speech), (w.Library.m_GlobalMusicVolume, w.Library.m_GlobalSFXVolume, w.Library.m_GlobalSpeechVolume));
         Assert.Equal(after, w.Prefs.GetString("audioenabled"));
+    }
+
+    [Fact]
+    public void All_sound_off_sets_every_category_off_and_does_not_flip_one_already_off()
+    {
+        var prefs = new InMemoryPreferenceStore();
+        prefs.SetString("audioenabled", "1");
+        prefs.SetString("enableSFX", "0");
+        var w = new AudioWorld(prefs: prefs);
+        w.Library.ToggleAudio();
+        Assert.Equal(("0", "0", "0", "0"), (prefs.GetString("audioenabled"), prefs.GetString("enableSFX"), prefs.GetString("enableMusic"), prefs.GetString("enableSpeech")));
+        Assert.Equal((0f, 0f, 0f), (w.Library.m_GlobalMusicVolume, w.Library.m_GlobalSFXVolume, w.Library.m_GlobalSpeechVolume));
     }
 
     [Fact]
@@ -341,6 +463,35 @@ public class PlayListTests
         w.Library.BuildCurrentDrawnBallsSpeech([7, 3, 12]);
         SpeakAll(w);
         Assert.Equal(["current_draw_balls", "3", "pause_1", "7", "pause_1", "and_the_number", "12"], Spoken(w));
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(35)]
+    [InlineData(40)]
+    public void The_drawn_ball_speech_says_the_whole_number(int ball)
+    {
+        var names = new[] { "ball", "drawn_ball", "has_been_drawn", "7", "number_7", "30", "number_30", "5", "40", "number_40" };
+        var seen = new HashSet<string>();
+        for (int seed = 0; seed < 40; seed++)
+        {
+            var w = new AudioWorld(l =>
+            {
+                foreach (var name in names)
+                    l.m_SpeechItems.Add(new CAudioLibrary.CAudioItem { m_Name = name, m_AudioFile = "audio/speech/" + name + ".wav", m_AudioType = Kind.Speech });
+            });
+            w.Spine.World.Random.Reseed(seed);
+            w.Library.BuildDrawnBallSpeechPattern(ball);
+            SpeakAll(w);
+            var spoken = Spoken(w);
+            // The number is said whole: the tens (or the number) and the units, in that order.
+            var number = spoken.FindAll(n => n is not ("ball" or "drawn_ball" or "has_been_drawn"));
+            var expected = ball switch { 7 => new[] { "7" }, 35 => new[] { "30", "5" }, _ => new[] { "40" } };
+            Assert.Equal(expected, number.ConvertAll(n => n.Replace("number_", "")));
+            foreach (var n in spoken) seen.Add(n);
+        }
+        Assert.Contains("has_been_drawn", seen); // the closing words come in some draws
+        Assert.Contains("drawn_ball", seen);
     }
 
     [Fact]

@@ -1,16 +1,46 @@
 namespace AbcSprout.Tests.Audio;
 
-/// <summary>The library reuses the objects of finished sounds for later requests: a reused sound
-/// must start as if new, with nothing of the sound it was before.</summary>
+/// <summary>The library reuses the objects of finished sounds that no caller was given, so a request
+/// by message makes no garbage; a sound handed to a caller is never reused, so the caller's handle
+/// never turns into another sound.</summary>
 public class AudioReuseTests
 {
+    [Fact]
+    public void A_stale_handle_never_reaches_a_later_sound()
+    {
+        var w = new AudioWorld();
+        var held = w.Library.PlayModifyPitch("pop,1,1,1.0,tile3", 3)!;
+        w.Library.Delete("tile3");
+        var found = w.Library.Find("bonus"); // nothing playing by that name yet
+        Assert.Null(found);
+        w.Library.Play("bonus,0,1,1.0");
+        var bonusHandle = w.Library.Find("bonus")!;
+        w.Audio.Advance(5f);
+        w.Step(); // the bonus ends and is let go
+
+        w.Library.Play("bonus,0,1,0.7");
+        w.Library.PlaySpeech("letter_a,0,1,1.0");
+        var playing = w.Audio.Playing();
+        Assert.Equal(2, playing.Count);
+        Assert.DoesNotContain(w.Library.m_ActiveSounds, s => ReferenceEquals(s, held) || ReferenceEquals(s, bonusHandle));
+
+        // The old handles stop nothing that plays now.
+        w.Library.Destroy(held);
+        w.Library.Destroy(bonusHandle);
+        held.m_Source!.Stop();
+        bonusHandle.m_Source!.Stop();
+        Assert.Equal(2, w.Audio.Playing().Count);
+        Assert.Equal(("pop", "tile3"), (held.m_Name, held.m_UniqueName));
+    }
+
     [Fact]
     public void A_reused_sound_starts_clean_without_the_fades_name_pitch_or_loop_of_the_last_one()
     {
         var w = new AudioWorld();
-        var first = w.Library.PlayModifyPitch("pop,1,1,1.0,tile3", 3)!;
-        w.Library.Fade("tile3,0,5,0.5,0");
-        w.Library.Delete("tile3");
+        w.Library.Play("pop,1,1,1.0");
+        var first = w.Library.m_ActiveSounds[0];
+        w.Library.Fade("pop,0,5,0.5,0");
+        w.Library.Delete("pop");
         Assert.Empty(w.Library.m_ActiveSounds);
 
         w.Library.Play("bonus,0,1,0.7");

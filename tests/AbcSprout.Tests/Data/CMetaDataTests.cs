@@ -293,10 +293,8 @@ public sealed class CMetaDataTests
     [Fact]
     public void Values_survive_a_restart_and_a_damaged_preference_file()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "abc-sprout-meta-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        var file = Path.Combine(folder, "preferences.json");
-        try
+        using var folder = new TempFolder("abc-sprout-meta");
+        var file = folder.File("preferences.json");
         {
             CGroup Authored() => Group("g", Entry("coins", "5", _Type._Int), Entry("name", "x"));
 
@@ -323,7 +321,7 @@ public sealed class CMetaDataTests
             Assert.True(meta3.IsDataLoaded);
             Assert.Equal("9", meta3.GetUserDataKeyValue("coins"));
             Assert.Equal("Ann", meta3.GetUserDataKeyValue("name"));
-            Assert.NotEmpty(Directory.GetFiles(folder, "preferences.json.damaged-*"));
+            Assert.NotEmpty(Directory.GetFiles(folder.Path, "preferences.json.damaged-*"));
 
             File.WriteAllText(file, "not json");
             File.WriteAllText(file + ".bak", "not json either");
@@ -333,10 +331,6 @@ public sealed class CMetaDataTests
             Assert.True(meta4.IsDataLoaded);
             Assert.Equal("5", meta4.GetUserDataKeyValue("coins"));
             Assert.Equal(5, new JsonFilePreferenceStore(file).GetInt("coins"));
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
         }
     }
 

@@ -132,26 +132,19 @@ public sealed class PoolAndBundleTests
 
     // ---- asset bundles -----------------------------------------------------------------------
 
+    /// <summary>A content root inside a temporary folder, so a test can put files beside it (outside it).</summary>
     private sealed class ContentFolder : IDisposable
     {
-        public ContentFolder()
-        {
-            Root = Path.Combine(Path.GetTempPath(), "abc-sprout-bundles-" + Guid.NewGuid().ToString("N"));
-            Content = Path.Combine(Root, "content");
-            Directory.CreateDirectory(Content);
-        }
+        private readonly TempFolder m_folder = new("abc-sprout-bundles");
 
-        public string Root { get; }
-        public string Content { get; }
+        public ContentFolder() => Directory.CreateDirectory(Content);
 
-        public void Write(string relative, string text)
-        {
-            var path = Path.Combine(Content, relative);
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllText(path, text);
-        }
+        public string Root => m_folder.Path;
+        public string Content => m_folder.File("content");
 
-        public void Dispose() => Directory.Delete(Root, recursive: true);
+        public void Write(string relative, string text) => m_folder.Write(Path.Combine("content", relative), text);
+
+        public void Dispose() => m_folder.Dispose();
     }
 
     [Theory]

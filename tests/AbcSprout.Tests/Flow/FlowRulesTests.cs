@@ -57,11 +57,13 @@ public sealed class FlowRulesTests : IDisposable
         scene.Wait(ScreenChange);
         scene.Tap("/Dialogs/AlphabetHelp/Panel/OkButton");
         scene.Wait(0.6f);
-        var game = scene.Find("/Alphabet").GetComponent<CActivityPlaceholder>()!;
+        var game = scene.Find("/Alphabet").GetComponent<CAlphabet>()!;
+        CPairsButton Showing(string letter) => game.m_Symbols.First(t => t.m_ActualSymbol == letter);
+        foreach (var letter in CTileGame.UPPERCASE[..25]) Showing(letter).Clicked();
         game.m_GameTime = 125.7f;
         int heard = audio.Played.Count;
-        scene.Tap("/Alphabet/TileB");
-        scene.Wait(0.6f);
+        scene.Tap(Showing("Z").SceneObject.Path);
+        scene.Wait(game.m_CompletedDelay + 0.5f);
         Assert.True(Shown(scene, "/Dialogs/AlphabetCompleted"));
         Assert.Equal("2m 5s", scene.Find("/Dialogs/AlphabetCompleted/Panel/Time/Label").GetComponent<CBaseBitmapFont>()!.m_Settings.m_UnmodifiedText);
         var paths = audio.Played.Skip(heard).Select(v => v.Path).ToList();
@@ -74,11 +76,11 @@ public sealed class FlowRulesTests : IDisposable
         scene.Wait(ScreenChange);
         Assert.True(Shown(scene, "/Alphabet"));
 
-        int rounds = game.m_Rounds;
         scene.Tap("/Dialogs/AlphabetCompleted/Panel/AgainButton");
         scene.Wait(0.6f);
         Assert.False(Shown(scene, "/Dialogs/AlphabetCompleted"));
-        Assert.Equal(rounds + 1, game.m_Rounds);
+        Assert.Equal(CAlphabet._State.Waiting, game.m_State);
+        Assert.Equal(0, game.m_LetterId);
         Assert.InRange(game.m_GameTime, 0f, 0.5f);
         Assert.True(Shown(scene, "/Alphabet"));
     }
@@ -94,9 +96,13 @@ public sealed class FlowRulesTests : IDisposable
         scene.Wait(ScreenChange);
         scene.Press(AbcSprout.Engine.Input.Key.Enter); // the help's button
         scene.Wait(0.6f);
-        var game = scene.Find("/Pairs").GetComponent<CActivityPlaceholder>()!;
-        game.Complete();
-        scene.Wait(0.5f);
+        var game = scene.Find("/Pairs").GetComponent<CPairs>()!;
+        foreach (var pair in game.m_Symbols.GroupBy(t => t.m_ActualSymbol).ToList())
+        {
+            foreach (var tile in pair) tile.Clicked();
+            scene.Wait(CPairs.SHOW_TIME + 0.1f);
+        }
+        scene.Wait(0.7f + game.m_CompletedDelay + 0.4f); // the last pair's fade, the large praise
         Assert.True(Shown(scene, "/Dialogs/PairsCompleted"));
         scene.Press(key);
         scene.Wait(ScreenChange);
@@ -184,8 +190,8 @@ public sealed class FlowRulesTests : IDisposable
             first.Tap("/Selection/CaseButton");
             first.Wait(0.2f);
             Assert.Equal(CSelection._Type.LowerCase, first.Find("/Selection").GetComponent<CSelection>()!.GetCase());
-            Assert.Equal(CSelection._Type.LowerCase, first.Find("/Alphabet").GetComponent<CActivityPlaceholder>()!.m_Case);
-            Assert.Equal(CSelection._Type.LowerCase, first.Find("/Pairs").GetComponent<CActivityPlaceholder>()!.m_Case);
+            Assert.Equal(CSelection._Type.LowerCase, first.Find("/Alphabet").GetComponent<CTileGame>()!.m_Type);
+            Assert.Equal(CSelection._Type.LowerCase, first.Find("/Pairs").GetComponent<CTileGame>()!.m_Type);
         }
         using var second = m_flow.Start();
         second.Tap("/Title/PlayButton");
@@ -196,7 +202,7 @@ public sealed class FlowRulesTests : IDisposable
         var tracing = second.Find("/Tracing").GetComponent<CMain>()!;
         Assert.Equal("q", tracing.m_CurrentLetter);
         Assert.Equal(CSelection._Type.LowerCase, (CSelection._Type)(int)tracing.CaseType);
-        Assert.Equal(CSelection._Type.LowerCase, second.Find("/Alphabet").GetComponent<CActivityPlaceholder>()!.m_Case);
+        Assert.Equal(CSelection._Type.LowerCase, second.Find("/Alphabet").GetComponent<CTileGame>()!.m_Type);
     }
 
     [Fact]
@@ -208,7 +214,7 @@ public sealed class FlowRulesTests : IDisposable
         using var scene = m_flow.Start();
         scene.Tap("/Title/PairsButton");
         scene.Wait(ScreenChange);
-        Assert.Equal(CSelection._Type.LowerCase, scene.Find("/Pairs").GetComponent<CActivityPlaceholder>()!.m_Case);
+        Assert.Equal(CSelection._Type.LowerCase, scene.Find("/Pairs").GetComponent<CTileGame>()!.m_Type);
     }
 
     [Fact]

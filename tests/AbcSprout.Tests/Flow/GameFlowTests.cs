@@ -163,7 +163,7 @@ public sealed class GameFlowTests : IDisposable
         Escape(scene);
         scene.Wait(0.5f);
         Assert.True(Shown(scene, exit), "the back key on the game opens the pause dialog");
-        var game = scene.Find(screen).GetComponent<CActivityPlaceholder>()!;
+        var game = scene.Find(screen).GetComponent<CTileGame>()!;
         Assert.True(game.m_Paused);
         Escape(scene);
         scene.Wait(0.6f);

@@ -118,7 +118,7 @@ public sealed class TitleAndGateTests : IDisposable
         scene.Wait(0.3f);
         Assert.Equal("0", scene.Host.Preferences.GetString("concurrentGames"));
         var note = scene.Find("/Information/Panel/Cleared").GetComponent<AbcSprout.Text.CBaseBitmapFont>()!;
-        Assert.StartsWith("Progress cleared", note.m_Settings.m_UnmodifiedText);
+        Assert.StartsWith("Progress cleared", note.m_Settings.m_DefaultText);
         Escape(scene);
         scene.Wait(0.6f);
         Assert.False(Shown(scene, "/Information"));

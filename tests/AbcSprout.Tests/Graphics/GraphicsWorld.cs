@@ -22,9 +22,11 @@ internal readonly record struct SheetImage(string Name, int X, int Y, int Width,
 /// </summary>
 internal sealed class TestContent
 {
-    public readonly string Root = Path.Combine(Path.GetTempPath(), "abc-sprout-graphics", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_folder = new("abc-sprout-graphics");
 
-    public TestContent() => Directory.CreateDirectory(Path.Combine(Root, "atlases"));
+    public string Root => m_folder.Path;
+
+    public TestContent() => Directory.CreateDirectory(m_folder.File("atlases"));
 
     public void WritePng(string relativePath, int width, int height)
     {

@@ -273,12 +273,12 @@ public class SpriteTests
         w.Fingers.Set((0, 740, 410, TouchPhase.Began));
         w.Step();
         Assert.True(w.Game.UIBlockerPressed);
-        Assert.Equal(0, blocker.FindTouchOverSprite());
+        Assert.Equal(0, TouchedSlot(w, blocker));
 
         w.Fingers.Set((0, 740, 430, TouchPhase.Moved)); // 20 above: off the 20-high bar
         w.Step();
         Assert.False(w.Game.UIBlockerPressed);
-        Assert.Equal(-1, blocker.FindTouchOverSprite());
+        Assert.Equal(-1, TouchedSlot(w, blocker));
     }
 
     [Fact]
@@ -288,10 +288,15 @@ public class SpriteTests
         var sprite = w.AddSprite("Centre", Panel.Name);
         var positions = w.Controller.m_ConvertedPos;
         Array.Clear(positions);
-        Assert.Equal(-1, sprite.FindTouchOverSprite());
-        positions[3] = new Vector3(1, 1, 0);
-        Assert.Equal(3, sprite.FindTouchOverSprite());
+        w.Controller.m_BaseTouch[3].m_PrevState = AbcSprout.Input.CGame_Controller._STATE.Pressing;
+        Assert.Equal(-1, TouchedSlot(w, sprite));
+        positions[0] = new Vector3(1, 1, 0); // slot 3 is the lowest down slot: packed at index 0
+        Assert.Equal(3, TouchedSlot(w, sprite));
     }
+
+    // The button's hit test: the one the broadcast uses.
+    private static int TouchedSlot(GraphicsWorld w, CSprite sprite) =>
+        sprite.m_ButtonData.FindTouchedSlot(sprite.m_InternalQuadData, w.Game, w.Controller);
 
     [Theory]
     [InlineData(null, "ui/play.png")]

@@ -206,6 +206,49 @@ public class ClickListTests
         w.Release(new Vector2(300, 0));
         Assert.Equal(2, rec.Calls.Count);
     }
+
+    [Fact]
+    public void A_collect_double_click_window_closes_after_its_time()
+    {
+        var (w, list, rec) = CollectList(CGenericClickList._ClickType.DoubleClick);
+        list.m_DoubleClickTimer = 0.1f;
+        w.Press(Vector2.Zero);
+        w.Release(Vector2.Zero);
+        w.Idle(10); // 0.2 s
+        w.Press(Vector2.Zero);
+        Assert.Equal(0, rec.Count("Collected"));
+    }
+
+    [Fact]
+    public void Members_are_added_once_removed_and_cleared_and_DisableTime_keeps_the_list_off()
+    {
+        var (w, list, member) = ForwardList();
+        var other = w.World.CreateObject("Other");
+        list.Add(other);
+        list.Add(other);
+        list.Add(member.SceneObject);
+        Assert.Equal(["Member", "Other"], list.m_ProcessGenericClicks.ConvertAll(o => o.Name));
+        list.Remove(member.SceneObject);
+        Assert.Equal(["Other"], list.m_ProcessGenericClicks.ConvertAll(o => o.Name));
+        list.Clear();
+        Assert.Empty(list.m_ProcessGenericClicks);
+
+        list.DisableTime("0.1");
+        w.Idle(20);
+        Assert.False(list.m_Enable);
+    }
+
+    [Fact]
+    public void A_collect_list_on_release_gathers_only_in_the_frame_finger_0_lifts()
+    {
+        var (w, list, rec) = CollectList(CGenericClickList._ClickType.OnRelease);
+        w.Press(new Vector2(10, 10));
+        w.Hold(new Vector2(10, 10));
+        Assert.Empty(list.m_ObjectsClicked);
+        w.Release(new Vector2(10, 10));
+        Assert.Equal(["Tile"], list.m_ObjectsClicked.ConvertAll(o => o.Name));
+        Assert.Equal(0, rec.Count("Collected")); // gathered, nothing reported
+    }
 }
 
 internal sealed class ClickCounter : Component

@@ -260,4 +260,121 @@ public class QuadButtonTests
         w.Press(new Vector2(10, 10));
         Assert.Equal(1, rec.Count("Clicked"));
     }
+
+    [Theory]
+    [InlineData(T.RemoteClickOnly)]
+    [InlineData(T.External)]
+    public void A_refused_click_does_not_use_up_a_once_only_button(T type)
+    {
+        var (w, sprite, rec) = Button(type);
+        var rule = w.Recorder("Rule");
+        rule.Allow = false;
+        sprite.m_ButtonData.m_Rules.Add(InputWorld.Message(rule, "AreButtonsAllowed"));
+        w.Press(At);
+        Assert.False(sprite.m_Clicked);
+        w.Release(At);
+        w.Idle(15);
+        rule.Allow = true;
+        w.Press(At);
+        Assert.True(sprite.m_Clicked);
+        Assert.Equal(type == T.External ? 0 : 1, rec.Count("Clicked")); // an external click runs no list of its own
+        Assert.Equal(0.25f, sprite.m_ButtonData.m_InternalClickTime);
+    }
+
+    [Fact]
+    public void With_a_second_finger_resting_a_button_still_gets_its_press_and_its_release()
+    {
+        var (w, _, rec) = Button(T.Single);
+        var rest = new Vector2(-400, -200);
+        w.Frame((0, rest, TouchPhase.Began));
+        w.Frame((0, rest, TouchPhase.Stationary), (1, At, TouchPhase.Began));
+        w.Frame((0, rest, TouchPhase.Stationary), (1, At, TouchPhase.Stationary));
+        w.Frame((0, rest, TouchPhase.Stationary), (1, At, TouchPhase.Ended));
+        Assert.Equal(["Clicked", "SpriteClicked", "Released"], rec.Calls);
+    }
+
+    [Theory]
+    [InlineData(true, 1)]   // the resting finger lies on a blocker, the pressing one does not: a click
+    [InlineData(false, 0)]  // the pressing finger lies on the blocker: no click
+    public void Ui_blockers_test_the_finger_that_presses_not_the_lowest_one_down(bool restOnBlocker, int clicks)
+    {
+        var (w, _, rec) = Button(T.Single);
+        var blockerAt = restOnBlocker ? new Vector2(-400, -200) : At;
+        var blocker = w.Sprite(T.UIBlocker, blockerAt, register: false, name: "Blocker");
+        w.Game.m_UIData.m_UIBlockers.Add(blocker);
+        var rest = new Vector2(-400, -200);
+        w.Frame((0, rest, TouchPhase.Began));
+        w.Frame((0, rest, TouchPhase.Stationary), (1, At, TouchPhase.Began));
+        Assert.Equal(clicks, rec.Count("Clicked"));
+    }
+
+    [Theory]
+    [InlineData(false, 2)] // the press reports the sprite with a sound, the release clicks with one
+    [InlineData(true, 2)]  // the first tap records the sprite with a sound, the second press clicks with one
+    public void A_double_click_button_sounds_on_its_first_press_and_on_its_click(bool sameObject, int sounds)
+    {
+        AbcSprout.Tests.Audio.AudioWorld.DropLibraryOfEarlierWorlds();
+        var audio = new RecordingAudioService();
+        var (w, sprite, rec) = Button(T.DoubleClick, w =>
+        {
+            w.World.Services.Set<IAudioService>(audio);
+            w.Game.m_ClickSettings.m_SameClickObject = sameObject;
+        });
+        var library = w.World.CreateObject("Audio").AddComponent<CAudioLibrary>();
+        library.m_AudioItems.Add(new CAudioLibrary.CAudioItem { m_Name = "click", m_AudioFile = "audio/effects/click.wav", m_AudioType = CAudioLibrary._AudioType.SFX });
+        sprite.m_ButtonData.m_AudioSettings.m_Audio = "click";
+        w.Idle();
+        w.Press(At);
+        w.Release(At);
+        if (sameObject) w.Press(At);
+        Assert.Equal(1, rec.Count("Clicked"));
+        Assert.Equal(sounds, audio.Played.Count);
+    }
+
+    [Theory]
+    [InlineData(T.Swipe)]
+    [InlineData(T.Continuous)]
+    public void A_swipe_button_processes_its_release_list_when_the_finger_lifts_on_it(T type)
+    {
+        var (w, _, rec) = Button(type);
+        w.Press(At);
+        w.Hold(At);
+        w.Release(At);
+        Assert.Equal(1, rec.Count("Released"));
+        w.Idle(3);
+        Assert.Equal(1, rec.Count("Released"));
+    }
+
+    [Fact]
+    public void The_click_offset_moves_the_touch_point_of_the_hit_test()
+    {
+        var (w, sprite, rec) = Button(T.Single);
+        var offset = w.World.CreateObject("Offset");
+        offset.Position = new Vector3(300, 0, 0);
+        sprite.m_ButtonData.m_ClickOffset = offset;
+        w.Press(At);  // the point tested is 300 to the right: off the button
+        Assert.Equal(0, rec.Count("Clicked"));
+        w.Release(At);
+        w.Idle(15);
+        w.Press(At - new Vector2(300, 0));
+        Assert.Equal(1, rec.Count("Clicked"));
+    }
+
+    [Fact]
+    public void A_double_click_release_while_dragging_ends_the_drag()
+    {
+        var (w, sprite, rec) = Button(T.DoubleClick, w => w.Game.m_ClickSettings.m_SameClickObject = true);
+        w.ClickSettings.m_OnDragReleaseMessages.Add(InputWorld.Message(rec, "Fired"));
+        w.Press(At);
+        w.Release(At);
+        w.Press(At);
+        Assert.Equal(1, rec.Count("Clicked"));
+        var dragged = w.World.CreateObject("Dragged");
+        w.ClickSettings.m_ObjectBeingDragged = dragged;
+        w.Release(At);
+        Assert.Equal(1, rec.Count("Released"));
+        Assert.Equal(1, rec.Count("Fired"));
+        Assert.Null(w.ClickSettings.m_ObjectBeingDragged);
+        Assert.Null(w.ClickSettings.m_OnClickedSprite);
+    }
 }

@@ -10,14 +10,11 @@ namespace AbcSprout.Tests.Screens;
 /// in the preference store from one start of the app to the next.</summary>
 public sealed class TitleSettingsTests : IDisposable
 {
-    private readonly string m_folder = Path.Combine(Path.GetTempPath(), "abc-sprout-screens", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_folder = new("abc-sprout-screens");
 
-    private string StoreFile => Path.Combine(m_folder, "preferences.json");
+    private string StoreFile => m_folder.File("preferences.json");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(m_folder)) Directory.Delete(m_folder, recursive: true);
-    }
+    public void Dispose() => m_folder.Dispose();
 
     /// <summary>One start of the app on the same preference file.</summary>
     private MainSceneHost Start(RecordingAudioService? audio = null) =>

@@ -40,16 +40,14 @@ internal sealed class TextWorld : IDisposable
     public readonly HeadlessHost Host;
     public readonly Game Game;
     public readonly CFontManager Manager;
-    private readonly string m_contentRoot;
+    private readonly TempFolder m_content = new("abc-sprout-text");
 
     public TextWorld(Action<CFontManager>? configure = null)
     {
         RetireStaleManager();
-        m_contentRoot = Path.Combine(Path.GetTempPath(), "abcsprout-text-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(m_contentRoot, "fonts"));
-        File.WriteAllBytes(Path.Combine(m_contentRoot, "fonts", "test.png"), PngEncoder.Encode(2, 2, new byte[16]));
-        File.WriteAllText(Path.Combine(m_contentRoot, "fonts", "test.xml"), Description);
-        Host = new HeadlessHost(contentRoot: m_contentRoot, preferences: new InMemoryPreferenceStore());
+        m_content.Write("fonts/test.png", PngEncoder.Encode(2, 2, new byte[16]));
+        m_content.Write("fonts/test.xml", Description);
+        Host = new HeadlessHost(contentRoot: m_content.Path, preferences: new InMemoryPreferenceStore());
         var root = new SceneObject("Game");
         Game = new Game();
         Game.m_UIData.m_DesignedScreenWidth = 1280;
@@ -113,6 +111,6 @@ internal sealed class TextWorld : IDisposable
     {
         if (!Manager.IsDestroyed) Manager.SceneObject.Destroy();
         Host.Step();
-        try { Directory.Delete(m_contentRoot, true); } catch (IOException) { }
+        m_content.Dispose();
     }
 }

@@ -34,14 +34,12 @@ public sealed class SceneFileTests
     [Fact]
     public void The_data_and_widget_components_load_from_a_scene_file_and_run()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "abc-sprout-scene-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(folder, "scenes"));
-        File.WriteAllText(Path.Combine(folder, "scenes", "widgets.json"), Scene);
-        try
+        using var folder = new TempFolder("abc-sprout-scene");
+        folder.Write("scenes/widgets.json", Scene);
         {
             AbcSprout.AppInfo.RegisterSceneTypes();
             SceneTypes.Register(typeof(Recorder).Assembly);
-            var host = new HeadlessHost(folder);
+            var host = new HeadlessHost(folder.Path);
             host.LoadScene("scenes/widgets.json");
             host.Step(40);
 
@@ -53,10 +51,6 @@ public sealed class SceneFileTests
             Assert.Equal(0f, host.World.Find("/Panel")!.LocalPosition.X, 3);
             Assert.Equal(3, CPoolManager.Instance!.FindGroup("feedbackWelldone")!.m_ItemCount);
             Assert.NotNull(CPoolManager.Instance.GetNextAvaibleItemFromGroup("feedbackWelldone"));
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
         }
     }
 }

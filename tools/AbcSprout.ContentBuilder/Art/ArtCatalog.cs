@@ -30,6 +30,7 @@ public static class ArtCatalog
             new AtlasRecipe("backgrounds", BackgroundArt.Recipes().ToList()),
             new AtlasRecipe("flow", FlowArt.Recipes().ToList()),
             letters.Atlas(),
+            new AtlasRecipe("games", GameArt.Recipes().ToList()),
         ];
     }
 }

@@ -23,7 +23,9 @@ public static class SoundBuilder
     /// <summary>False when the speech could not be rebuilt (the effects and music were).</summary>
     public static bool Build(BuildContext context)
     {
-        var result = Run(context, SpeechSynthesizers.FindBest(Console.Out), Console.Out);
+        string? espeak = ExternalTool.Find("espeak-ng");
+        Func<string, ISpeechSynthesizer>? languageVoice = espeak == null ? null : language => new EspeakSynthesizer(espeak, language);
+        var result = Run(context, SpeechSynthesizers.FindBest(Console.Out), Console.Out, languageVoice);
         if (result.SpeechError == null) return true;
         Console.Error.WriteLine($"SoundBuilder: speech was not rebuilt: {result.SpeechError}");
         return false;
@@ -32,7 +34,9 @@ public static class SoundBuilder
     public static string SourceFolder(BuildContext context) => Path.Combine(context.SourceRoot, "audio");
     public static string OutputFolder(BuildContext context) => Path.Combine(context.ContentRoot, "audio");
 
-    public static Result Run(BuildContext context, ISpeechSynthesizer? speech, TextWriter log)
+    /// <summary>Builds everything; <paramref name="languageVoice"/> gives the voice of each other
+    /// language (none keeps their committed clips).</summary>
+    public static Result Run(BuildContext context, ISpeechSynthesizer? speech, TextWriter log, Func<string, ISpeechSynthesizer>? languageVoice = null)
     {
         string source = SourceFolder(context);
         string output = OutputFolder(context);
@@ -61,6 +65,10 @@ public static class SoundBuilder
             log.WriteLine($"SoundBuilder: speaking {lines.Count} clips with {speech.Description}");
             speechError = BuildSpeech(output, lines, speech, clips, log);
         }
+
+        var languageError = LanguageSpeech.Build(output, LanguageSpeech.Read(source), languageVoice, clips,
+            (name, relative, sound) => Save(output, name, relative, AudioCategory.Speech, sound, log), log);
+        if (languageError != null) speechError = speechError == null ? languageError : speechError + "; " + languageError;
 
         RemoveStaleClips(output, clips, keepSpeech: speech == null);
         File.WriteAllText(Path.Combine(output, AudioCatalog.FileName), AudioCatalog.Format(clips));
@@ -113,9 +121,12 @@ public static class SoundBuilder
 
     public static string RelativePath(AudioCategory category, string name) => $"{category.Folder()}/{name}.wav";
 
-    static AudioClipEntry Save(string output, string name, AudioCategory category, PcmSound sound, TextWriter log)
+    static AudioClipEntry Save(string output, string name, AudioCategory category, PcmSound sound, TextWriter log) =>
+        Save(output, name, RelativePath(category, name), category, sound, log);
+
+    static AudioClipEntry Save(string output, string name, string relative, AudioCategory category, PcmSound sound, TextWriter log)
     {
-        string relative = RelativePath(category, name);
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(output, relative))!);
         WavFile.Write(Path.Combine(output, relative), sound);
         log.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  {relative,-36} {sound.DurationSeconds,6:0.000} s  {sound.SampleRate,5} Hz  loudness {Loudness.ActiveRmsDb(sound),6:0.0} dBFS  peak {Loudness.PeakDb(sound.Samples),5:0.0} dBFS"));

@@ -13,6 +13,9 @@ public sealed class CPairsCompleted : CGameCompletedDialog
     protected override void AfterContinue(IActivityGame? game)
     {
         base.AfterContinue(game);
-        m_PairsComp?.SceneObject.SendMessage("ResetFade");
+        // Only a pairs game that fades its tiles takes this (the stand-in screen does not): asked
+        // first, so the call is never one that nothing takes.
+        var pairs = m_PairsComp?.SceneObject;
+        if (pairs != null && pairs.HasOperation("ResetFade")) pairs.SendMessage("ResetFade");
     }
 }

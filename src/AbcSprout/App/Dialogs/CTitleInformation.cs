@@ -11,12 +11,15 @@ public sealed class CTitleInformation : Component
     public SceneObject? m_ConsentButton;
     /// <summary>A line that answers a grown-up's action (progress cleared); empty each time the dialog shows.</summary>
     public Text.CBaseBitmapFont? m_NoteLabel;
+    /// <summary>The version line, written afresh each time the dialog shows, in the language in force.</summary>
+    public Text.CBaseBitmapFont? m_BuildLabel;
 
     protected override void OnEnable()
     {
         DialogPattern.HudOff();
         CGameManager.Instance?.m_TitleClickList?.Enable("0");
         m_NoteLabel?.SetText("");
+        if (BuildDate.Instance is { } build) m_BuildLabel?.SetText(build.ToString());
         UpdateConsentButton();
     }
 
