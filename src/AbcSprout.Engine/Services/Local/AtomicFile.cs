@@ -12,7 +12,7 @@ namespace AbcSprout.Engine.Services.Local;
 ///    temporary copy renamed over the old backup), so the backup is whole at every moment;
 /// 3. the temporary file is renamed over the file in one step.
 /// The file is therefore always either the old or the new content, and after a completed write the
-/// backup holds the previous content (or, on a first write, the same content).
+/// backup holds the previous content (on a first write none, or the same content when asked).
 /// </summary>
 public static class AtomicFile
 {
@@ -25,14 +25,17 @@ public static class AtomicFile
     public const UnixFileMode FolderMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
     public const UnixFileMode FileMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
-    public static void Write(string path, byte[] bytes, bool keepBackup = true)
+    /// <param name="keepBackup">Copy the current content to "name.bak" first.</param>
+    /// <param name="backupFirstWrite">Also write "name.bak" (the same content) when there was no file
+    /// yet, so a backup exists after every completed write.</param>
+    public static void Write(string path, byte[] bytes, bool keepBackup = true, bool backupFirstWrite = false)
     {
         path = Path.GetFullPath(path);
         CreateFolder(Path.GetDirectoryName(path)!);
         var temp = WriteTemporary(path, bytes);
         try
         {
-            if (keepBackup) RefreshBackup(path, bytes);
+            if (keepBackup) RefreshBackup(path, backupFirstWrite ? bytes : null);
             File.Move(temp, path, overwrite: true);
         }
         catch
@@ -72,12 +75,13 @@ public static class AtomicFile
         return removed;
     }
 
-    private static void RefreshBackup(string path, byte[] newBytes)
+    private static void RefreshBackup(string path, byte[]? whenNew)
     {
-        byte[] previous;
+        byte[]? previous;
         try { previous = File.ReadAllBytes(path); }
-        catch (FileNotFoundException) { previous = newBytes; }
-        catch (DirectoryNotFoundException) { previous = newBytes; }
+        catch (FileNotFoundException) { previous = whenNew; }
+        catch (DirectoryNotFoundException) { previous = whenNew; }
+        if (previous == null) return;
         var backup = path + BackupSuffix;
         var temp = WriteTemporary(backup, previous);
         try { File.Move(temp, backup, overwrite: true); }

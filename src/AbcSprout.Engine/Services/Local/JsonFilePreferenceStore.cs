@@ -67,7 +67,7 @@ public sealed class JsonFilePreferenceStore : PreferenceValues
         if (!IsDirty) { m_saveRequested = false; return; }
         try
         {
-            AtomicFile.Write(m_path, Serialise());
+            AtomicFile.Write(m_path, Serialise(), backupFirstWrite: true);
             WriteCount++;
             base.Save();
             m_saveRequested = false;
