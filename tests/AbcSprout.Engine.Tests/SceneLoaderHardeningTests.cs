@@ -114,4 +114,17 @@ public sealed class SceneLoaderHardeningTests : IDisposable
         Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5), $"took {watch.Elapsed}");
         Assert.True(allocated < 256L << 20, $"allocated {allocated >> 20} MB");
     }
+
+    [Fact]
+    public void An_include_listed_again_is_read_once()
+    {
+        m_content.Write("scenes/parts.json", "{ \"templates\": { \"Part\": { \"name\": \"Part\" } }, \"comment\": \"" + new string('x', 50_000) + "\" }");
+        var json = "{ \"include\": [ " + string.Join(", ", Enumerable.Repeat("\"scenes/parts.json\"", 500)) + " ], \"objects\": [ { \"template\": \"Part\" } ] }";
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var result = Parse(json);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 32L << 20);
+        Assert.Single(result.Roots);
+        Assert.Equal(499, result.Errors.Count(e => e.Reason == "file 'scenes/parts.json' included twice"));
+        Assert.DoesNotContain(result.Errors, e => e.Reason.Contains("defined twice", StringComparison.Ordinal));
+    }
 }

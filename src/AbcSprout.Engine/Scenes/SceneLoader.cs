@@ -160,9 +160,13 @@ public sealed class SceneLoader
     private void ReadIncludes(JsonElement includes)
     {
         if (includes.ValueKind != JsonValueKind.Array) { Error("/", "'include' must be a list of files"); return; }
+        // A file included again would only define its templates twice, yet each copy costs its whole
+        // text and document: hundreds of repeats of a list of includes reach hundreds of megabytes.
+        var included = new HashSet<string>(StringComparer.Ordinal);
         foreach (var inc in includes.EnumerateArray())
         {
             var path = inc.ValueKind == JsonValueKind.String ? inc.GetString()! : "";
+            if (path.Length > 0 && !included.Add(path)) { Error("/", $"file '{path}' included twice"); continue; }
             var text = m_files?.ReadContentText(path);
             if (text == null) { Error("/", $"included file '{path}' not found"); continue; }
             var saved = m_file;
