@@ -27,6 +27,10 @@ public sealed class DesktopGame : Game
 
     private static readonly TimeSpan s_inactiveSleep = TimeSpan.FromMilliseconds(20);
 
+    /// <summary>How long the first frame waits for the window system to give the window the size it
+    /// asked for; after that the frame is drawn at the size the window has.</summary>
+    public static readonly TimeSpan SurfaceWait = TimeSpan.FromMilliseconds(250);
+
     private readonly World m_world;
     private readonly HostOptions m_options;
     private readonly GraphicsDeviceManager m_graphics;
@@ -34,6 +38,10 @@ public sealed class DesktopGame : Game
     private readonly DebugOverlay m_overlay = new();
     private readonly FramePacer m_pacer = new();
     private readonly Stopwatch m_workClock = new();
+    private readonly SurfaceProbe m_surfaceProbe = new();
+    private readonly Stopwatch m_surfaceWait = new();
+    private bool m_surfaceReady;
+    private bool m_frameUndrawn;
     private readonly IPlatformLog? m_log;
     private MeshBatchRenderer? m_renderer;
     private (int Width, int Height) m_windowedSize;
@@ -45,6 +53,7 @@ public sealed class DesktopGame : Game
     private bool m_quitSent;
     private bool m_finalScreenshotDone;
     private string? m_scriptScreenshot;
+    private readonly ScriptedInputSource? m_script;
 
     public DesktopGame(World world, HostOptions options, (int Width, int Height) windowSize, InputScript? script = null)
     {
@@ -73,16 +82,24 @@ public sealed class DesktopGame : Game
         IInputSource source = m_input;
         if (script != null)
         {
-            var scripted = new ScriptedInputSource(script, () => m_world.Time.Time, m_input);
+            var scripted = new ScriptedInputSource(script, m_world, m_input);
             scripted.HostEvent += OnScriptEvent;
             source = scripted;
+            m_script = scripted;
         }
         world.Services.Set(source);
         world.Screen.FullScreen = options.FullScreen;
     }
 
-    /// <summary>0, or 1 when a screenshot that was asked for could not be written.</summary>
-    public int ExitCode { get; private set; }
+    private int m_exitCode;
+
+    /// <summary>0, or 1 when a screenshot that was asked for could not be written or a script line
+    /// named an object that was not there to press.</summary>
+    public int ExitCode
+    {
+        get => m_script is { Faults: > 0 } ? Math.Max(1, m_exitCode) : m_exitCode;
+        private set => m_exitCode = value;
+    }
 
     /// <summary>World frames run so far.</summary>
     public int FramesRun { get; private set; }
@@ -97,11 +114,41 @@ public sealed class DesktopGame : Game
     public int LastDrawCalls { get; private set; }
     public int LastVertices { get; private set; }
 
+    /// <summary>Draw calls of the scene the last time it was drawn, and how many frames drew it or
+    /// showed the kept image of it instead.</summary>
+    public int SceneDrawCalls { get; private set; }
+    public int SceneRedraws { get; private set; }
+    public int RetainedFrames { get; private set; }
+
     public MeshBatchRenderer? Renderer => m_renderer;
+
+    /// <summary>The main thread's CPU time per frame since the first frame, waits excluded: what the
+    /// app costs the machine.</summary>
+    public TimeSpan MainThreadCpuPerFrame => FramesRun <= 1 ? TimeSpan.Zero : (ThreadCpuClock.Now - m_cpuAtFirstFrame) / (FramesRun - 1);
+
+    private TimeSpan m_cpuAtFirstFrame;
+
+    /// <summary>The scene being loaded while the window opens, with the window size it asks for;
+    /// the game waits for it before its first frame.</summary>
+    public Task<(int Width, int Height)>? SceneReady { get; set; }
 
     protected override void Initialize()
     {
         base.Initialize();
+        if (DisplayCheck.WindowInvisible()) throw new NoDisplayException();
+        if (SceneReady != null)
+        {
+            var size = SceneReady.GetAwaiter().GetResult();
+            SceneReady = null;
+            var pp = GraphicsDevice.PresentationParameters;
+            if (!m_graphics.IsFullScreen && (pp.BackBufferWidth != size.Width || pp.BackBufferHeight != size.Height))
+            {
+                m_windowedSize = size;
+                m_graphics.PreferredBackBufferWidth = size.Width;
+                m_graphics.PreferredBackBufferHeight = size.Height;
+                ApplyGraphicsChanges();
+            }
+        }
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += m_input.OnTextInput;
         Window.KeyDown += m_input.OnKeyDown;
@@ -115,6 +162,9 @@ public sealed class DesktopGame : Game
 
     protected override void Update(GameTime gameTime)
     {
+        // Every frame run is drawn before the next one runs. The first update comes before the
+        // window is shown; its frame is drawn by the first draw, so --frames N presents N frames.
+        if (m_frameUndrawn && !m_world.Screen.Minimised) return;
         if (m_quitAfterDraw)
         {
             // The frame that asked to quit was never drawn (a minimised window): quit now.
@@ -136,11 +186,20 @@ public sealed class DesktopGame : Game
             m_toggleFullScreen = false;
             ToggleFullScreen();
         }
+        if (!m_surfaceReady && !WaitForSurface())
+        {
+            // No world frame runs until its frame can be shown whole: --frames N presents N frames.
+            m_workClock.Stop();
+            SuppressDraw();
+            return;
+        }
         // A launched app starts in focus: the app restores what it keeps across focus changes then.
         if (m_focusSent == null) SendFocus(true);
         float delta = (float)Math.Clamp(gameTime.ElapsedGameTime.TotalSeconds, 0, MaxFrameSeconds);
+        if (FramesRun == 0) m_cpuAtFirstFrame = ThreadCpuClock.Now;
         m_world.Frame(delta);
         FramesRun++;
+        m_frameUndrawn = true;
         if (m_world.QuitRequested || (m_options.Frames > 0 && FramesRun >= m_options.Frames)) m_quitAfterDraw = true;
         m_workClock.Stop();
         base.Update(gameTime);
@@ -153,6 +212,7 @@ public sealed class DesktopGame : Game
         {
             DrawFrame();
             FramesDrawn++;
+            m_frameUndrawn = false;
             if (m_scriptScreenshot != null)
             {
                 TrySaveScreenshot(m_scriptScreenshot);
@@ -168,6 +228,41 @@ public sealed class DesktopGame : Game
         base.Draw(gameTime);
     }
 
+    /// <summary>
+    /// Whether the window's surface covers the whole back buffer, so that a frame drawn now shows
+    /// whole. A window gets its size from the window system a little after it asked; a fullscreen
+    /// request that is never granted (no window manager) leaves the window as it was, and after
+    /// <see cref="SurfaceWait"/> the back buffer takes the size the surface has.
+    /// </summary>
+    private bool WaitForSurface()
+    {
+        if (!m_surfaceWait.IsRunning) m_surfaceWait.Restart();
+        var (width, height) = m_surfaceProbe.Measure(GraphicsDevice);
+        var pp = GraphicsDevice.PresentationParameters;
+        if ((width != pp.BackBufferWidth || height != pp.BackBufferHeight) && SurfaceProbe.IsHidden(Window.Handle))
+        {
+            // A software GL driver learns the window's new size only when a frame is presented:
+            // one presented before the window is shown is seen by no one.
+            GraphicsDevice.Present();
+            (width, height) = m_surfaceProbe.Measure(GraphicsDevice);
+        }
+        if (width != pp.BackBufferWidth || height != pp.BackBufferHeight)
+        {
+            if (m_surfaceWait.Elapsed < SurfaceWait) return false;
+            if (width > 0 && height > 0)
+            {
+                m_log?.Info($"[ Host ] the window got {width}x{height} instead of {pp.BackBufferWidth}x{pp.BackBufferHeight}: drawing at its size");
+                m_graphics.PreferredBackBufferWidth = width;
+                m_graphics.PreferredBackBufferHeight = height;
+                ApplyGraphicsChanges();
+                ApplyScreenSize();
+            }
+        }
+        m_surfaceWait.Reset();
+        m_surfaceReady = true;
+        return true;
+    }
+
     /// <summary>Draws the scene and the overlay into the back buffer.</summary>
     private void DrawFrame()
     {
@@ -175,12 +270,15 @@ public sealed class DesktopGame : Game
         renderer.BeginFrame();
         var pp = GraphicsDevice.PresentationParameters;
         GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-        renderer.DrawScene(m_world.RenderList);
+        renderer.DrawScene(m_world.RenderList, pp.BackBufferWidth, pp.BackBufferHeight);
         m_overlay.Begin(pp.BackBufferWidth, pp.BackBufferHeight);
         m_world.DrawOverlay(m_overlay);
         renderer.Draw(m_overlay.Quads, MeshBatchRenderer.ScreenProjection(pp.BackBufferWidth, pp.BackBufferHeight));
         LastDrawCalls = renderer.DrawCalls;
         LastVertices = renderer.Vertices;
+        SceneDrawCalls = renderer.SceneDrawCalls;
+        SceneRedraws = renderer.SceneRedraws;
+        RetainedFrames = renderer.RetainedFrames;
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
@@ -207,7 +305,7 @@ public sealed class DesktopGame : Game
         m_world.Quit();
         if (m_options.Frames > 0)
             m_log?.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"[ Host ] {FramesRun} frames, {AverageWorkMilliseconds:0.00} ms of work per frame, {LastDrawCalls} draw calls and {LastVertices} vertices in the last frame"));
+                $"[ Host ] {FramesRun} frames, {AverageWorkMilliseconds:0.00} ms of work per frame, {MainThreadCpuPerFrame.TotalMilliseconds:0.000} ms of main-thread CPU per frame, {LastDrawCalls} draw calls and {LastVertices} vertices in the last frame, the scene drawn {SceneRedraws} times and kept {RetainedFrames} times"));
     }
 
     private void SendFocus(bool hasFocus)

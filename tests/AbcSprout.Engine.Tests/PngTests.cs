@@ -128,7 +128,50 @@ public sealed class PngTests
             { "palette missing", PngWriter.Write(2, 2, 3, new byte[4]) },
             { "index past the palette", PngWriter.Write(2, 2, 3, [0, 1, 2, 9], palette: new byte[9]) },
             { "unknown filter", UnknownFilter() },
+            { "a huge size claimed by a few bytes", Handmade(16384, 16384, 6, new byte[] { 0x78, 0x9C, 0x03, 0x00, 0x00, 0x00, 0x00, 0x01 }) },
+            { "a chunk longer than the file", WithChunk(good, 0xFFFFFFF0u) },
+            { "a short header", ShortHeader() },
+            { "no header", [137, 80, 78, 71, 13, 10, 26, 10, 0, 0, 0, 0, (byte)'I', (byte)'E', (byte)'N', (byte)'D', 0xAE, 0x42, 0x60, 0x82] },
+            { "damaged image data", Handmade(4, 4, 6, Noise(40, 11)) },
+            { "too wide", Handmade(16385, 1, 0, new byte[16]) },
         };
+    }
+
+    /// <summary>A PNG with the given header and one image data chunk of exactly these bytes.</summary>
+    private static byte[] Handmade(int width, int height, int colourType, byte[] idat)
+    {
+        var png = new MemoryStream();
+        png.Write([137, 80, 78, 71, 13, 10, 26, 10]);
+        var header = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, width);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
+        header[8] = 8;
+        header[9] = (byte)colourType;
+        PngWriter.Chunk(png, "IHDR", header);
+        PngWriter.Chunk(png, "IDAT", idat);
+        PngWriter.Chunk(png, "IEND", []);
+        return png.ToArray();
+    }
+
+    /// <summary>A good PNG's header followed by a chunk whose length field says <paramref name="length"/>.</summary>
+    private static byte[] WithChunk(byte[] good, uint length)
+    {
+        var bytes = good[..33].ToList(); // signature and header chunk
+        var field = new byte[4];
+        BinaryPrimitives.WriteUInt32BigEndian(field, length);
+        bytes.AddRange(field);
+        bytes.AddRange("IDAT"u8.ToArray());
+        bytes.AddRange(new byte[16]);
+        return bytes.ToArray();
+    }
+
+    private static byte[] ShortHeader()
+    {
+        var png = new MemoryStream();
+        png.Write([137, 80, 78, 71, 13, 10, 26, 10]);
+        PngWriter.Chunk(png, "IHDR", [0, 0, 0, 2, 0, 0, 0, 2, 8]);
+        PngWriter.Chunk(png, "IEND", []);
+        return png.ToArray();
     }
 
     /// <summary>A 2 × 2 grey image whose first row names filter 7, which does not exist.</summary>
@@ -153,7 +196,25 @@ public sealed class PngTests
     [MemberData(nameof(Unreadable))]
     public void Data_the_decoder_cannot_read_gives_no_image_rather_than_an_exception(string why, byte[] data)
     {
+        long before = GC.GetAllocatedBytesForCurrentThread();
         Assert.Null(PngDecoder.TryDecode(data));
-        Assert.NotEmpty(why);
+        // Refused before the pixels it claims are allocated (a 16384 x 16384 claim is a GiB).
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 4 << 20, why);
+        var e = Record.Exception(() => PngDecoder.Decode(data));
+        Assert.True(e is InvalidDataException, $"{why}: {e?.GetType().Name}");
+    }
+
+    [Fact]
+    public void Random_damage_to_a_good_file_only_ever_gives_the_documented_error()
+    {
+        var good = PngWriter.Write(W, H, 6, Noise(W * H * 4, 12), filters: [0, 1, 2, 3, 4], idatChunks: 2);
+        var random = new Random(13);
+        for (int round = 0; round < 2000; round++)
+        {
+            var bad = (byte[])good.Clone();
+            for (int k = random.Next(1, 4); k > 0; k--) bad[random.Next(8, bad.Length)] = (byte)random.Next(256);
+            var e = Record.Exception(() => PngDecoder.Decode(bad));
+            Assert.True(e is null or InvalidDataException, $"round {round}: {e}");
+        }
     }
 }

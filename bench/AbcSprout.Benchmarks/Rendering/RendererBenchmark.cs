@@ -154,6 +154,47 @@ public class RendererBenchmark
         m_renderer.DrawScene(m_world.RenderList);
     }
 
+    private (int Width, int Height) Target => Viewport == "1x1" ? (1, 1) : (QuadField.ScreenWidth, QuadField.ScreenHeight);
+
+    [Benchmark(Description = "Ours: still frame, the kept image")]
+    public void StillFrame()
+    {
+        var (w, h) = Target;
+        m_renderer.BeginFrame();
+        m_renderer.DrawScene(m_world.RenderList, w, h);
+    }
+
+    [Benchmark(Description = "Ours: one mesh changed (drawn straight to the screen)")]
+    public void OneChangedFrame()
+    {
+        var (w, h) = Target;
+        m_oneChanged = (m_oneChanged + 7919) % RendererBenchmark.QuadCount;
+        m_world.RenderList.GetPass(0).Items[m_oneChanged].Renderer.Mesh.MarkChanged();
+        m_renderer.BeginFrame();
+        m_renderer.DrawScene(m_world.RenderList, w, h);
+    }
+
+    private int m_oneChanged;
+
+    [Benchmark(Description = "Ours: every mesh changed (drawn straight to the screen)")]
+    public void EveryChangedFrame()
+    {
+        var (w, h) = Target;
+        var items = m_world.RenderList.GetPass(0).Items;
+        for (int i = 0; i < items.Length; i++) items[i].Renderer.Mesh.MarkChanged();
+        m_renderer.BeginFrame();
+        m_renderer.DrawScene(m_world.RenderList, w, h);
+    }
+
+    [Benchmark(Description = "Ours: World.Frame + DrawScene, still")]
+    public void WorldFrameAndStillDraw()
+    {
+        var (w, h) = Target;
+        m_world.Frame(0.02f);
+        m_renderer.BeginFrame();
+        m_renderer.DrawScene(m_world.RenderList, w, h);
+    }
+
     /// <summary>The CPU half of DrawScene alone: vertices transformed, coloured and batched, no GL call.</summary>
     [Benchmark(Description = "Ours: BatchBuilder only (no GL)")]
     public int BatchOnly()

@@ -32,7 +32,7 @@ public sealed class SdlButtonLatch
     public void Start()
     {
         if (Watching) return;
-        if (!TryLoadSdl(out var library) || !NativeLibrary.TryGetExport(library, "SDL_AddEventWatch", out var add)) return;
+        if (!SdlLibrary.TryGetExport("SDL_AddEventWatch", out var add)) return;
         s_current = this;
         s_filter ??= OnEvent;
         Marshal.GetDelegateForFunctionPointer<AddEventWatch>(add)(s_filter, IntPtr.Zero);
@@ -54,21 +54,5 @@ public sealed class SdlButtonLatch
         int button = Marshal.ReadByte(sdlEvent, ButtonOffset) switch { 1 => 0, 3 => 1, 2 => 2, _ => -1 };
         if (button >= 0 && s_current != null) s_current.m_pressed[button] = true;
         return 1;
-    }
-
-    private static bool TryLoadSdl(out IntPtr library)
-    {
-        // The window has already loaded SDL: asking by its usual name finds that copy.
-        string[] names = OperatingSystem.IsWindows() ? ["SDL2.dll"]
-            : OperatingSystem.IsMacOS() ? ["libSDL2-2.0.0.dylib", "libSDL2.dylib"]
-            : ["libSDL2-2.0.so.0", "libSDL2.so"];
-        foreach (var name in names)
-        {
-            if (NativeLibrary.TryLoad(name, typeof(SdlButtonLatch).Assembly, null, out library)) return true;
-            var beside = Path.Combine(AppContext.BaseDirectory, name);
-            if (NativeLibrary.TryLoad(beside, out library)) return true;
-        }
-        library = IntPtr.Zero;
-        return false;
     }
 }

@@ -31,17 +31,26 @@ public sealed class BatchBuilder
     public int SkippedMeshes { get; private set; }
 
     // The renderers of the previous and of the current frame, in order. While a frame adds the same
-    // renderers as the last one, unchanged, their vertices and indices are already where they were
-    // written: nothing is written or copied at all.
+    // renderers as the last one with the same sizes, each sits where it sat: an unchanged one is
+    // left as it is, a changed one is written over its old place, and only the places written are
+    // uploaded again.
     private MeshRenderer?[] m_lastRenderers = new MeshRenderer?[64];
     private MeshRenderer?[] m_renderers = new MeshRenderer?[64];
     private int m_lastRendererCount;
     private int m_rendererCount;
-    private bool m_samePrefix = true;
+    private bool m_sameLayout = true;
+    private bool m_wrote;
 
     /// <summary>Bumped whenever the vertices or indices differ from the previous frame's; the
     /// renderer uploads them to the GPU only then.</summary>
     public int ContentVersion { get; private set; }
+
+    /// <summary>The vertices and indices written since <see cref="Clear"/> (empty when none): what
+    /// differs from the previous content version.</summary>
+    public (int Start, int End) DirtyVertices => (m_dirtyVertexStart, m_dirtyVertexEnd);
+    public (int Start, int End) DirtyIndices => (m_dirtyIndexStart, m_dirtyIndexEnd);
+
+    private int m_dirtyVertexStart, m_dirtyVertexEnd, m_dirtyIndexStart, m_dirtyIndexEnd;
 
     public void Clear()
     {
@@ -52,31 +61,37 @@ public sealed class BatchBuilder
         (m_lastRenderers, m_renderers) = (m_renderers, m_lastRenderers);
         m_lastRendererCount = m_rendererCount;
         m_rendererCount = 0;
-        m_samePrefix = true;
+        m_sameLayout = true;
+        m_wrote = false;
+        m_dirtyVertexStart = m_dirtyIndexStart = int.MaxValue;
+        m_dirtyVertexEnd = m_dirtyIndexEnd = 0;
     }
 
     /// <summary>Call when the frame is complete: a frame that added fewer renderers than the last
     /// differs from it too.</summary>
     public void EndFrame()
     {
-        if (m_samePrefix && m_rendererCount == m_lastRendererCount) return;
-        m_samePrefix = false;
+        if (m_dirtyVertexStart == int.MaxValue) m_dirtyVertexStart = m_dirtyVertexEnd = 0;
+        if (m_dirtyIndexStart == int.MaxValue) m_dirtyIndexStart = m_dirtyIndexEnd = 0;
+        if (!m_wrote && m_sameLayout && m_rendererCount == m_lastRendererCount) return;
         ContentVersion++;
     }
 
-    private void Diverge()
+    private void Written(int vertexStart, int vertexCount, int indexStart, int indexCount)
     {
-        if (!m_samePrefix) return;
-        m_samePrefix = false;
-        ContentVersion++;
+        m_wrote = true;
+        m_dirtyVertexStart = Math.Min(m_dirtyVertexStart, vertexStart);
+        m_dirtyVertexEnd = Math.Max(m_dirtyVertexEnd, vertexStart + vertexCount);
+        m_dirtyIndexStart = Math.Min(m_dirtyIndexStart, indexStart);
+        m_dirtyIndexEnd = Math.Max(m_dirtyIndexEnd, indexStart + indexCount);
     }
 
-    /// <summary>Adds a renderer's mesh; vertices written in an earlier frame are reused while
-    /// nothing they were written from has changed (<see cref="WrittenVertices"/>).</summary>
+    /// <summary>Adds a renderer's mesh; vertices written in an earlier frame stay where they are
+    /// while nothing they were written from changed (<see cref="WrittenFrom"/>).</summary>
     public void Add(MeshRenderer renderer)
     {
-        var written = renderer.HostData as WrittenVertices;
-        if (written == null) renderer.HostData = written = new WrittenVertices();
+        var written = renderer.HostData as WrittenFrom;
+        if (written == null) renderer.HostData = written = new WrittenFrom();
         int slot = m_rendererCount++;
         if (slot == m_renderers.Length)
         {
@@ -84,19 +99,17 @@ public sealed class BatchBuilder
             Array.Resize(ref m_lastRenderers, slot * 2);
         }
         m_renderers[slot] = renderer;
-        // Same renderer in the same place as last frame, and every one before it too: its vertices
-        // and indices from last frame are still in place if nothing it was written from changed.
-        bool inPlace = m_samePrefix && slot < m_lastRendererCount && ReferenceEquals(m_lastRenderers[slot], renderer);
-        Add(renderer.Mesh, renderer.SceneObject.LocalToWorld, renderer.Material, written, inPlace);
+        bool sameSlot = slot < m_lastRendererCount && ReferenceEquals(m_lastRenderers[slot], renderer);
+        Add(renderer.Mesh, renderer.SceneObject.LocalToWorld, renderer.Material, written, sameSlot);
     }
 
     public void Add(Mesh mesh, in Matrix4x4 localToWorld, Material? material)
     {
-        Diverge();
-        Add(mesh, localToWorld, material, null, inPlace: false);
+        m_sameLayout = false;
+        Add(mesh, localToWorld, material, null, sameSlot: false);
     }
 
-    private void Add(Mesh mesh, in Matrix4x4 localToWorld, Material? material, WrittenVertices? written, bool inPlace)
+    private void Add(Mesh mesh, in Matrix4x4 localToWorld, Material? material, WrittenFrom? written, bool sameSlot)
     {
         int vertexCount = mesh.VertexCount;
         int indexCount = mesh.IndexCount;
@@ -105,18 +118,16 @@ public sealed class BatchBuilder
 
         ref var batch = ref Reserve(material?.MainTexture, vertexCount, indexCount);
         int baseVertex = VertexCount - batch.VertexStart;
-        if (inPlace && written!.IsCurrent(mesh, localToWorld, material, vertexCount))
+        bool inPlace = m_sameLayout && sameSlot && written!.IsAt(this, VertexCount, IndexCount, batch.VertexStart, vertexCount, indexCount);
+        if (!inPlace) m_sameLayout = false;
+        if (inPlace && written!.IsCurrent(mesh, localToWorld, material))
         {
             Commit(ref batch, vertexCount, indexCount);
             return;
         }
-        Diverge();
-        var destination = m_vertices.AsSpan(VertexCount, vertexCount);
-        if (written == null || !written.TryCopy(mesh, localToWorld, material, destination))
-        {
-            VertexWriter.Write(mesh, localToWorld, material, destination);
-            written?.Keep(mesh, localToWorld, material, destination);
-        }
+        Written(VertexCount, vertexCount, IndexCount, indexCount);
+        VertexWriter.Write(mesh, localToWorld, material, m_vertices.AsSpan(VertexCount, vertexCount));
+        written?.Keep(this, VertexCount, IndexCount, batch.VertexStart, mesh, localToWorld, material);
 
         var triangles = mesh.Triangles;
         int at = IndexCount;
@@ -135,8 +146,9 @@ public sealed class BatchBuilder
     /// UVs (v down): the overlay's glyphs.</summary>
     public void AddQuad(Texture? texture, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, XnaColor color)
     {
-        Diverge();
+        m_sameLayout = false;
         ref var batch = ref Reserve(texture, 4, 6);
+        Written(VertexCount, 4, IndexCount, 6);
         int b = VertexCount - batch.VertexStart;
         VertexWriter.WriteQuad(m_vertices.AsSpan(VertexCount, 4), x0, y0, x1, y1, u0, v0, u1, v1, color);
         var idx = m_indices.AsSpan(IndexCount, 6);

@@ -18,6 +18,7 @@ public sealed class MeshBatchRenderer : IDisposable
     private readonly BatchBuilder m_builder = new();
     private readonly GpuBuffers m_sceneBuffers = new();
     private readonly GpuBuffers m_otherBuffers = new();
+    private readonly RetainedImage m_retained;
 
     public MeshBatchRenderer(GraphicsDevice device)
     {
@@ -31,7 +32,17 @@ public sealed class MeshBatchRenderer : IDisposable
             World = Matrix.Identity,
             View = Matrix.Identity,
         };
+        m_retained = new RetainedImage(device);
     }
+
+    /// <summary>Frames shown from the kept image of the scene, without drawing the scene.</summary>
+    public int RetainedFrames { get; private set; }
+
+    /// <summary>Frames in which the scene was drawn.</summary>
+    public int SceneRedraws { get; private set; }
+
+    /// <summary>Draw calls of the scene the last time it was drawn.</summary>
+    public int SceneDrawCalls { get; private set; }
 
     public TextureCache Textures { get; }
 
@@ -45,6 +56,43 @@ public sealed class MeshBatchRenderer : IDisposable
     {
         DrawCalls = 0;
         Vertices = 0;
+    }
+
+    /// <summary>
+    /// Draws the scene into the current target of the given size. The scene is drawn into a kept
+    /// image only when something drawn changed (<see cref="RenderStamp"/>, the list, a camera, the
+    /// size); a still frame is that image, one full-screen quad.
+    /// </summary>
+    public void DrawScene(RenderList list, int width, int height)
+    {
+        if (m_retained.IsCurrent(list, width, height))
+        {
+            m_retained.Show(m_effect);
+            DrawCalls++;
+            Vertices += 4;
+            RetainedFrames++;
+            return;
+        }
+        var target = m_retained.CameToRest(list, width, height) ? m_retained.BeginDraw(width, height) : null;
+        if (target == null)
+        {
+            int direct = DrawCalls;
+            DrawScene(list);
+            SceneDrawCalls = DrawCalls - direct;
+            SceneRedraws++;
+            m_retained.DrawnDirect(list, width, height);
+            return;
+        }
+        int calls = DrawCalls;
+        DrawScene(list);
+        SceneDrawCalls = DrawCalls - calls;
+        SceneRedraws++;
+        m_retained.EndDraw(list, width, height);
+        // Leaving the image for the screen sets the screen's whole viewport: back to the one asked for.
+        m_device.Viewport = new Viewport(0, 0, width, height);
+        m_retained.Show(m_effect);
+        DrawCalls++;
+        Vertices += 4;
     }
 
     /// <summary>Draws every pass of the list; with no camera at all the screen is cleared to black.</summary>
@@ -112,7 +160,8 @@ public sealed class MeshBatchRenderer : IDisposable
         public void Upload(GraphicsDevice device, BatchBuilder batches)
         {
             bool grow = VertexBuffer == null || VertexBuffer.VertexCount < batches.VertexCount || IndexBuffer!.IndexCount < batches.IndexCount;
-            if (!grow && ReferenceEquals(m_owner, batches) && m_version == batches.ContentVersion) return;
+            bool mine = !grow && ReferenceEquals(m_owner, batches);
+            if (mine && m_version == batches.ContentVersion) return;
             if (grow)
             {
                 VertexBuffer?.Dispose();
@@ -120,8 +169,20 @@ public sealed class MeshBatchRenderer : IDisposable
                 VertexBuffer = new DynamicVertexBuffer(device, VertexPositionColorTexture.VertexDeclaration, Math.Max(1024, batches.Vertices.Length), BufferUsage.WriteOnly);
                 IndexBuffer = new DynamicIndexBuffer(device, IndexElementSize.SixteenBits, Math.Max(1536, batches.Indices.Length), BufferUsage.WriteOnly);
             }
-            VertexBuffer!.SetData(batches.Vertices, 0, batches.VertexCount, SetDataOptions.Discard);
-            IndexBuffer!.SetData(batches.Indices, 0, batches.IndexCount, SetDataOptions.Discard);
+            if (mine && m_version == batches.ContentVersion - 1)
+            {
+                // One version behind: only what the frame wrote differs.
+                var (v0, v1) = batches.DirtyVertices;
+                var (i0, i1) = batches.DirtyIndices;
+                int stride = VertexPositionColorTexture.VertexDeclaration.VertexStride;
+                if (v1 > v0) VertexBuffer!.SetData(v0 * stride, batches.Vertices, v0, v1 - v0, stride, SetDataOptions.None);
+                if (i1 > i0) IndexBuffer!.SetData(i0 * sizeof(short), batches.Indices, i0, i1 - i0, SetDataOptions.None);
+            }
+            else
+            {
+                VertexBuffer!.SetData(batches.Vertices, 0, batches.VertexCount, SetDataOptions.Discard);
+                IndexBuffer!.SetData(batches.Indices, 0, batches.IndexCount, SetDataOptions.Discard);
+            }
             m_owner = batches;
             m_version = batches.ContentVersion;
         }
@@ -154,6 +215,7 @@ public sealed class MeshBatchRenderer : IDisposable
     public void Dispose()
     {
         m_effect.Dispose();
+        m_retained.Dispose();
         m_sceneBuffers.Dispose();
         m_otherBuffers.Dispose();
         Textures.Dispose();

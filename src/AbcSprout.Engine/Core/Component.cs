@@ -39,6 +39,7 @@ public abstract class Component
         {
             if (m_enabled == value) return;
             m_enabled = value;
+            SceneObject?.World?.MarkRenderListChanged();
             if (value) TryDeliverEnable();
             else TryDeliverDisable();
         }

@@ -16,6 +16,7 @@ public sealed class SceneObject
     private Vector3 m_localEuler;
     private Vector3 m_localScale = Vector3.One;
     private Matrix4x4 m_localToWorld = Matrix4x4.Identity;
+    private int m_layer;
     private bool m_transformDirty = true;
     private bool m_activeSelf = true;
     private bool m_activeInHierarchy;
@@ -26,7 +27,11 @@ public sealed class SceneObject
     }
 
     public string Name { get; set; }
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => m_layer;
+        set { if (m_layer == value) return; m_layer = value; World?.MarkRenderListChanged(); }
+    }
     public SceneObject? Parent { get; private set; }
     public World? World { get; private set; }
     public bool IsDestroyed { get; internal set; }
@@ -53,20 +58,37 @@ public sealed class SceneObject
     public Vector3 LocalPosition
     {
         get => m_localPosition;
-        set { m_localPosition = value; MarkTransformDirty(); }
+        set
+        {
+            // Depth sorts the render list; x and y only move what is drawn.
+            if (value.Z != m_localPosition.Z) World?.MarkRenderListChanged();
+            m_localPosition = value;
+            MarkTransformDirty();
+        }
     }
 
     /// <summary>Rotation in degrees about x, y and z, applied z first, then x, then y.</summary>
     public Vector3 LocalEulerAngles
     {
         get => m_localEuler;
-        set { m_localEuler = value; MarkTransformDirty(); }
+        set
+        {
+            // Turning about x or y moves children in depth.
+            if ((value.X != m_localEuler.X || value.Y != m_localEuler.Y) && m_children.Count > 0) World?.MarkRenderListChanged();
+            m_localEuler = value;
+            MarkTransformDirty();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => m_localScale;
-        set { m_localScale = value; MarkTransformDirty(); }
+        set
+        {
+            if (value.Z != m_localScale.Z && m_children.Count > 0) World?.MarkRenderListChanged();
+            m_localScale = value;
+            MarkTransformDirty();
+        }
     }
 
     public Matrix4x4 LocalMatrix =>
@@ -108,6 +130,7 @@ public sealed class SceneObject
 
     private void MarkTransformDirty()
     {
+        Rendering.RenderStamp.Bump();
         if (m_transformDirty && m_children.Count == 0) return;
         m_transformDirty = true;
         for (int i = 0; i < m_children.Count; i++) m_children[i].MarkTransformDirty();
@@ -202,6 +225,7 @@ public sealed class SceneObject
             return;
         }
         m_activeInHierarchy = now;
+        World?.MarkRenderListChanged();
         if (now)
         {
             for (int i = 0; i < m_components.Count; i++) m_components[i].OnObjectActivated();

@@ -93,7 +93,25 @@ public sealed class World
     internal void RemoveRoot(SceneObject obj) => m_roots.Remove(obj);
     internal bool IsRoot(SceneObject obj) => m_roots.Contains(obj);
 
-    internal void MarkStructureChanged() => m_structureDirty = true;
+    internal void MarkStructureChanged()
+    {
+        m_structureDirty = true;
+        MarkRenderListChanged();
+    }
+
+    /// <summary>
+    /// Bumped by every change that can change what the render list holds or its order: objects and
+    /// components added, removed, moved, activated or enabled; a layer, a depth, a renderer's or a
+    /// camera's sort settings. An unchanged stamp (and no mesh emptied or filled) means the last
+    /// list still holds, so a still frame neither rebuilds nor sorts it.
+    /// </summary>
+    public int RenderListStamp { get; private set; }
+
+    internal void MarkRenderListChanged()
+    {
+        RenderListStamp++;
+        RenderStamp.Bump();
+    }
 
     /// <summary>Finds an object by its path "/Root/Child"; the leading "/" may be left out.</summary>
     public SceneObject? Find(string path)

@@ -15,8 +15,20 @@ public sealed class Camera : Component
     [SceneField] public float FieldOfView { get; set; } = 45f;
     [SceneField] public float NearClip { get; set; } = 0.3f;
     [SceneField] public float FarClip { get; set; } = 1000f;
-    [SceneField] public float Depth { get; set; }
-    [SceneField] public int CullingMask { get; set; } = -1;
+    private float m_depth;
+    private int m_cullingMask = -1;
+
+    [SceneField] public float Depth
+    {
+        get => m_depth;
+        set { if (m_depth == value) return; m_depth = value; World?.MarkRenderListChanged(); }
+    }
+
+    [SceneField] public int CullingMask
+    {
+        get => m_cullingMask;
+        set { if (m_cullingMask == value) return; m_cullingMask = value; World?.MarkRenderListChanged(); }
+    }
     [SceneField] public bool ClearColorBuffer { get; set; }
     [SceneField] public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f, 1f);
 

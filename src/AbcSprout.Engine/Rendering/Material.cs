@@ -15,10 +15,35 @@ public sealed class Material
     }
 
     public string Name { get; set; }
-    public Texture? MainTexture { get; set; }
-    public Vector2 TextureOffset { get; set; }
-    public Vector2 TextureScale { get; set; } = Vector2.One;
-    public Color Color { get; set; } = Color.White;
+    private Texture? m_mainTexture;
+    private Vector2 m_textureOffset;
+    private Vector2 m_textureScale = Vector2.One;
+    private Color m_color = Color.White;
+
+    // Every change shows on screen: the render stamp tells the host to draw again.
+    public Texture? MainTexture
+    {
+        get => m_mainTexture;
+        set { if (ReferenceEquals(m_mainTexture, value)) return; m_mainTexture = value; RenderStamp.Bump(); }
+    }
+
+    public Vector2 TextureOffset
+    {
+        get => m_textureOffset;
+        set { if (m_textureOffset == value) return; m_textureOffset = value; RenderStamp.Bump(); }
+    }
+
+    public Vector2 TextureScale
+    {
+        get => m_textureScale;
+        set { if (m_textureScale == value) return; m_textureScale = value; RenderStamp.Bump(); }
+    }
+
+    public Color Color
+    {
+        get => m_color;
+        set { if (m_color == value) return; m_color = value; RenderStamp.Bump(); }
+    }
 
     /// <summary>The shader's name; every material of this app uses the unlit alpha-blended one.</summary>
     public string Shader { get; set; } = UnlitAlphaBlended;

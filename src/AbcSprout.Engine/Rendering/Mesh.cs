@@ -37,19 +37,32 @@ public sealed class Mesh
         }
         if (Triangles.Length < indexCount) Triangles = Grow(Triangles, Math.Max(indexCount, Triangles.Length * 2));
         VertexCount = vertexCount;
-        IndexCount = indexCount;
+        SetIndexCount(indexCount);
     }
 
     public void Clear()
     {
         VertexCount = 0;
-        IndexCount = 0;
+        SetIndexCount(0);
         MarkChanged();
+    }
+
+    /// <summary>Counts meshes that became empty or stopped being empty, in any world: the render
+    /// list leaves empty meshes out, so such a change means it must be built again.</summary>
+    public static int EmptinessChanges => s_emptinessChanges;
+
+    private static int s_emptinessChanges;
+
+    private void SetIndexCount(int indexCount)
+    {
+        if ((indexCount == 0) != (IndexCount == 0)) Interlocked.Increment(ref s_emptinessChanges);
+        IndexCount = indexCount;
     }
 
     /// <summary>Call after writing the arrays: recomputes the bounds and bumps the version.</summary>
     public void MarkChanged()
     {
+        RenderStamp.Bump();
         Version++;
         RebuildCount++;
         if (VertexCount == 0) { LocalBounds = default; return; }

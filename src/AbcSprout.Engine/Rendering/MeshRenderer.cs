@@ -9,16 +9,48 @@ namespace AbcSprout.Engine.Rendering;
 /// </summary>
 public sealed class MeshRenderer : Component
 {
-    public Mesh Mesh { get; set; } = new();
-    public Material? Material { get; set; }
-    public int SortingLayer { get; set; }
-    public int SortingOrder { get; set; }
+    private Mesh m_mesh = new();
+    private int m_sortingLayer;
+    private int m_sortingOrder;
+    private bool m_visible = true;
+
+    public Mesh Mesh
+    {
+        get => m_mesh;
+        set { if (ReferenceEquals(m_mesh, value)) return; m_mesh = value; Changed(); }
+    }
+
+    public Material? Material
+    {
+        get => m_material;
+        set { if (ReferenceEquals(m_material, value)) return; m_material = value; RenderStamp.Bump(); }
+    }
+
+    private Material? m_material;
+
+    public int SortingLayer
+    {
+        get => m_sortingLayer;
+        set { if (m_sortingLayer == value) return; m_sortingLayer = value; Changed(); }
+    }
+
+    public int SortingOrder
+    {
+        get => m_sortingOrder;
+        set { if (m_sortingOrder == value) return; m_sortingOrder = value; Changed(); }
+    }
+
+    private void Changed() => World?.MarkRenderListChanged();
 
     /// <summary>The host's own data for this renderer (its written GPU vertices); opaque to the engine.</summary>
     public object? HostData { get; set; }
 
     /// <summary>Hidden renderers stay in the scene but are not drawn.</summary>
-    public bool Visible { get; set; } = true;
+    public bool Visible
+    {
+        get => m_visible;
+        set { if (m_visible == value) return; m_visible = value; Changed(); }
+    }
 
     /// <summary>The mesh's box in world space.</summary>
     public Bounds WorldBounds

@@ -3,7 +3,7 @@ namespace AbcSprout.Engine.Rendering;
 /// <summary>
 /// What to draw this frame: one pass per enabled camera in order of depth, each with the visible
 /// meshes on its layers sorted by sorting layer, order in layer, back to front by depth, then scene
-/// order. Rebuilt at the end of every frame into reused arrays.
+/// order. Built at the end of a frame into reused arrays, and only when something that decides it changed.
 /// </summary>
 public sealed class RenderList
 {
@@ -16,11 +16,25 @@ public sealed class RenderList
     private static readonly Comparison<RenderItem> s_itemOrder = s_itemComparer.Compare;
     private static readonly Comparison<Camera> s_cameraOrder = s_cameraComparer.Compare;
 
+    private int m_builtStamp;
+    private int m_builtEmptiness;
+    private bool m_built;
+
     public int PassCount { get; private set; }
     public RenderPass GetPass(int index) => m_passes[index];
 
+    /// <summary>Bumped whenever the list was built anew: while it stays, the passes hold the same
+    /// renderers in the same order as before.</summary>
+    public int Version { get; private set; }
+
     internal void Build(World world)
     {
+        // Nothing that decides the list's content or order changed: the last list still holds.
+        if (m_built && m_builtStamp == world.RenderListStamp && m_builtEmptiness == Mesh.EmptinessChanges) return;
+        m_built = true;
+        m_builtStamp = world.RenderListStamp;
+        m_builtEmptiness = Mesh.EmptinessChanges;
+        Version++;
         m_cameras.Clear();
         m_renderers.Clear();
         world.FindComponents(m_cameras);

@@ -33,7 +33,13 @@ public sealed class Texture
     public int Version { get; private set; }
 
     /// <summary>Bilinear filtering when true (the default); point sampling for pixel art.</summary>
-    public bool Smooth { get; set; } = true;
+    public bool Smooth
+    {
+        get => m_smooth;
+        set { if (m_smooth == value) return; m_smooth = value; RenderStamp.Bump(); }
+    }
+
+    private bool m_smooth = true;
 
     /// <summary>Alpha of the pixel at (x, y), y counted from the top row.</summary>
     public byte GetAlpha(int x, int y) => Pixels == null ? (byte)255 : Pixels[(y * Width + x) * 4 + 3];
@@ -50,6 +56,7 @@ public sealed class Texture
         if (pixels.Length != Width * Height * 4) throw new ArgumentException("pixel data does not match the size");
         Pixels = pixels;
         Version++;
+        RenderStamp.Bump();
     }
 
     /// <summary>Lets the pixels go once the host has its copy, unless the texture must stay readable.</summary>

@@ -102,6 +102,7 @@ public class CBaseBitmapFont : CBitmapFontNode, TextLineBreaker.IGlyphs
     [NonSerialized] private readonly List<Color> m_GlyphColours = new();
     [NonSerialized] private int m_LayoutCount;
     [NonSerialized] private char[] m_StripBuffer = [];
+    [NonSerialized] private readonly TextRecords m_Records = new();
     [NonSerialized] private string? m_GeneratedText;
     [NonSerialized] private LayoutSettings m_GeneratedSettings;
     [NonSerialized] private CBaseFontModifier? m_MeasuringModifier;
@@ -375,7 +376,7 @@ public class CBaseBitmapFont : CBitmapFontNode, TextLineBreaker.IGlyphs
 
     /// <summary>Finds the colour tags of the shown text, removes them and works out where each starts.</summary>
     public void StripColourData() =>
-        m_Settings.m_DefaultText = ColourTags.Strip(m_Settings.m_DefaultText, m_ColourAndMaterial.m_Colour, m_ColourChangePositionIDs, ref m_StripBuffer);
+        m_Settings.m_DefaultText = ColourTags.Strip(m_Settings.m_DefaultText, m_ColourAndMaterial.m_Colour, m_ColourChangePositionIDs, ref m_StripBuffer, m_Records);
 
     /// <summary>
     /// Gives every drawn glyph its colour: the graphic colour, then the last tag that starts at or
@@ -409,7 +410,7 @@ public class CBaseBitmapFont : CBitmapFontNode, TextLineBreaker.IGlyphs
 
     private void ClearLayout()
     {
-        m_Strings.Clear();
+        m_Records.Recycle(m_Strings);
         m_StoredPositions.Clear();
         m_StoredSizes.Clear();
         m_DrawnTextIndices.Clear();
@@ -423,7 +424,7 @@ public class CBaseBitmapFont : CBitmapFontNode, TextLineBreaker.IGlyphs
         if (text.Length == 0) return;
         m_LayoutCount++;
         m_MeasuringModifier = m_FontModifiers.Count > 0 ? m_FontModifiers[0] : null;
-        if (!TextLineBreaker.Break(text, m_Settings, TextScale, m_SizeScale.X, this, m_Strings, m_StoredPositions, m_StoredSizes))
+        if (!TextLineBreaker.Break(text, m_Settings, TextScale, m_SizeScale.X, this, m_Strings, m_StoredPositions, m_StoredSizes, m_Records))
             LogFailedString(text);
         m_MeasuringModifier?.CheckAndUpdate(this);
         m_MeasuringModifier = null;

@@ -13,10 +13,11 @@ internal static class ColourTags
 {
     /// <summary>The text without its tags; <paramref name="tags"/> receives them in order.
     /// <paramref name="buffer"/> is reused between calls, so a steady text makes no garbage
-    /// beyond the new string.</summary>
-    public static string Strip(string text, Color own, List<CColourPositionID> tags, ref char[] buffer)
+    /// beyond the new string; with <paramref name="records"/>, not even that once the text was seen.</summary>
+    public static string Strip(string text, Color own, List<CColourPositionID> tags, ref char[] buffer, TextRecords? records = null)
     {
-        tags.Clear();
+        if (records != null) records.Recycle(tags);
+        else tags.Clear();
         if (text.IndexOf("[#", StringComparison.Ordinal) < 0) return text;
         CColourPositionID? open = null;
         int spaces = 0;
@@ -26,7 +27,9 @@ internal static class ColourTags
             if (c == ' ') spaces++;
             if (c == '[' && text[i + 1] == '#')
             {
-                open = new CColourPositionID { m_StartID = i, m_SpaceOffset = spaces };
+                open = records?.Tag() ?? new CColourPositionID();
+                open.m_StartID = i;
+                open.m_SpaceOffset = spaces;
             }
             else if (c == '#' && text[i + 1] == ']' && open != null)
             {
@@ -60,7 +63,7 @@ internal static class ColourTags
             tag.m_CalculatedStart = k + tag.m_EndID - earlier - tag.m_Length - tag.m_SpaceOffset;
             earlier += tag.m_Length;
         }
-        return new string(buffer, 0, length);
+        return records != null ? records.Text(buffer.AsSpan(0, length)) : new string(buffer, 0, length);
     }
 
     /// <summary>Three comma-separated channels 0–255; −1,−1,−1 means the text's own colour. The

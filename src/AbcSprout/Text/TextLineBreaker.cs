@@ -22,7 +22,7 @@ internal static class TextLineBreaker
     /// text was cut: longer than <see cref="CBaseBitmapFont.MAX_CHARACTERS"/>, or more lines than the
     /// settings allow. What was laid out up to the cut still shows.</summary>
     public static bool Break(string text, CFontSettings settings, float scale, float widthScale, IGlyphs glyphs,
-        List<CStringData> lines, List<Vector3> positions, List<Vector2> sizes)
+        List<CStringData> lines, List<Vector3> positions, List<Vector2> sizes, TextRecords? records = null)
     {
         float s = scale;
         float p = s * settings.m_Padding;
@@ -34,7 +34,7 @@ internal static class TextLineBreaker
         {
             if (i >= MAX_CHARACTERS)
             {
-                AddLine(lines, text, lineStart, i, lineSum - p);
+                AddLine(lines, text, lineStart, i, lineSum - p, records);
                 return false;
             }
             char c = text[i];
@@ -76,20 +76,24 @@ internal static class TextLineBreaker
                 lineStart = 1;
                 continue;
             }
-            AddLine(lines, text, lineStart, i, lineSum - p);
+            AddLine(lines, text, lineStart, i, lineSum - p, records);
             x = 0f;
             lineSum = 0f;
             lineStart = i + 1;
             if (settings.m_MaxSplitLines > 0f && lines.Count >= settings.m_MaxSplitLines) return false;
         }
-        AddLine(lines, text, lineStart, text.Length, lineSum - p);
+        AddLine(lines, text, lineStart, text.Length, lineSum - p, records);
         return true;
     }
 
-    private static void AddLine(List<CStringData> lines, string text, int start, int end, float width)
+    private static void AddLine(List<CStringData> lines, string text, int start, int end, float width, TextRecords? records)
     {
         if (start > end) start = end;
-        var line = new CStringData { m_Text = text.Substring(start, end - start), m_PixelWidth = width, m_Start = start };
+        var line = records?.Line() ?? new CStringData();
+        line.m_Text = start == 0 && end == text.Length ? text
+            : records != null ? records.Text(text.AsSpan(start, end - start)) : text.Substring(start, end - start);
+        line.m_PixelWidth = width;
+        line.m_Start = start;
         line.m_Length = line.m_Text.Length;
         lines.Add(line);
     }

@@ -42,7 +42,7 @@ public static class FixtureProgram
             game.Run();
             result = game.ExitCode;
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"draw-calls={game.LastDrawCalls} vertices={game.LastVertices} frames={game.FramesRun} work-ms={game.AverageWorkMilliseconds:0.000}"));
+                $"draw-calls={game.LastDrawCalls} vertices={game.LastVertices} frames={game.FramesRun} work-ms={game.AverageWorkMilliseconds:0.000} scene-draw-calls={game.SceneDrawCalls} scene-redraws={game.SceneRedraws} retained-frames={game.RetainedFrames}"));
         }
         return result;
     }

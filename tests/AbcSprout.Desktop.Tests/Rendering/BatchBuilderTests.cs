@@ -127,6 +127,41 @@ public sealed class BatchBuilderTests
     }
 
     [Fact]
+    public void A_changed_mesh_is_written_over_its_own_place_and_only_that_place_is_new()
+    {
+        var world = new World();
+        var renderers = new List<MeshRenderer>();
+        for (int i = 0; i < 3; i++)
+        {
+            var r = world.CreateObject("q" + i).AddComponent<MeshRenderer>();
+            FixtureScenes.Quad(r.Mesh, 10 + i, 5);
+            r.Material = new Material("m", A);
+            renderers.Add(r);
+        }
+        var builder = new BatchBuilder();
+        void Frame()
+        {
+            builder.Clear();
+            foreach (var r in renderers) builder.Add(r);
+            builder.EndFrame();
+        }
+        Frame();
+        Frame();
+        Assert.Equal((0, 0), builder.DirtyVertices);
+
+        renderers[1].Mesh.Vertices[0] = new Vector3(-3, -3, 0);
+        renderers[1].Mesh.MarkChanged();
+        Frame();
+
+        Assert.Equal((4, 8), builder.DirtyVertices);
+        Assert.Equal((6, 12), builder.DirtyIndices);
+        var fresh = new BatchBuilder();
+        foreach (var r in renderers) fresh.Add(r.Mesh, r.SceneObject.LocalToWorld, r.Material);
+        Assert.Equal(fresh.Vertices.AsSpan(0, 12).ToArray(), builder.Vertices.AsSpan(0, 12).ToArray());
+        Assert.Equal(fresh.Indices.AsSpan(0, 18).ToArray(), builder.Indices.AsSpan(0, 18).ToArray());
+    }
+
+    [Fact]
     public void NoMaterial_DrawsUntexturedWithTheMeshAsItIs()
     {
         var mesh = new Mesh();

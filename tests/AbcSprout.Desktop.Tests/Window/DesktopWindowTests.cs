@@ -33,6 +33,24 @@ public sealed class DesktopWindowTests
     }
 
     [SkippableFact]
+    public void TheFirstFrame_IsDrawnAtTheWindowsSize()
+    {
+        // The window is made at a default size and given its own before it is shown; a first frame
+        // drawn before the surface follows covers only a corner, the rest black.
+        using var temp = new TempFolder();
+        var png = temp.File("first.png");
+
+        var run = WindowProcess.Run(WindowProcess.DesktopDll, ["--frames", "1", "--screenshot", png, "--mute"], temp.Path);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var shot = Screenshot.Load(png);
+        Assert.Equal((1280, 720), (shot.Width, shot.Height));
+        foreach (var (x, y) in new[] { (2, 2), (shot.Width - 3, 2), (2, shot.Height - 3), (shot.Width - 3, shot.Height - 3), (shot.Width / 2, shot.Height / 2) })
+            Assert.True(Screenshot.IsNear(shot.At(x, y), (0xFF, 0xF4, 0xD6), 2), $"({x}, {y}) is {shot.At(x, y)}, not the camera's clear colour\n{run}");
+        Assert.Contains("[ Host ] 1 frames", run.Output);
+    }
+
+    [SkippableFact]
     public void Script_BackKeyScreenshotAndQuit_EndTheRunBeforeItsFrames()
     {
         using var temp = new TempFolder();
@@ -77,10 +95,13 @@ public sealed class DesktopWindowTests
         int ink = shot.CountNear((int)rect.x, (int)rect.y - 4, (int)rect.width, (int)rect.height + 8, (255, 255, 255));
         Assert.True(ink > 40, $"only {ink} text pixels in the frame-rate rectangle");
 
-        // Quad, the two squares (one untextured batch), the overlay's glyphs.
-        var figures = Regex.Match(run.Output, @"draw-calls=(\d+) vertices=(\d+)");
+        // The scene: the quad and the two squares (one untextured batch). The last frame of a still
+        // scene is its kept image and the overlay's glyphs.
+        var figures = Regex.Match(run.Output, @"draw-calls=(\d+) vertices=(\d+) .* scene-draw-calls=(\d+) scene-redraws=(\d+) retained-frames=(\d+)");
         Assert.True(figures.Success, run.ToString());
-        Assert.Equal(3, int.Parse(figures.Groups[1].Value));
+        Assert.Equal(2, int.Parse(figures.Groups[3].Value));
+        Assert.Equal(2, int.Parse(figures.Groups[1].Value));
+        Assert.True(int.Parse(figures.Groups[5].Value) > 0, run.Output);
         Assert.Single(Lines(run.Output, "quit"));
     }
 

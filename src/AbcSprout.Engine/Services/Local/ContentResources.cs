@@ -7,6 +7,21 @@ namespace AbcSprout.Engine.Services.Local;
 public sealed class ContentResources(IFileSystem files, IPlatformLog? log = null) : IResources
 {
     private readonly Dictionary<string, Texture?> m_textures = new(StringComparer.Ordinal);
+    private string[] m_drawOnly = [];
+
+    /// <summary>
+    /// Textures below these content folders are drawn, never read (atlas and font sheets: their
+    /// descriptions carry the sizes and trims), so a host lets their pixels go once they are on
+    /// the GPU (<see cref="Texture.Readable"/> false). Headless worlds leave it unset and keep them.
+    /// </summary>
+    public void DrawOnly(params string[] folders) => m_drawOnly = folders;
+
+    private bool IsDrawOnly(string key)
+    {
+        foreach (var folder in m_drawOnly)
+            if (key.Length > folder.Length && key.StartsWith(folder, StringComparison.Ordinal) && key[folder.Length] == '/') return true;
+        return false;
+    }
 
     public Texture? LoadTexture(string path)
     {
@@ -21,7 +36,7 @@ public sealed class ContentResources(IFileSystem files, IPlatformLog? log = null
             // the app.
             try { image = PngDecoder.TryDecode(bytes); }
             catch (OutOfMemoryException) { image = null; }
-            if (image != null) texture = new Texture(key, image.Width, image.Height, image.Rgba);
+            if (image != null) texture = new Texture(key, image.Width, image.Height, image.Rgba) { Readable = !IsDrawOnly(key) };
             else log?.Error($"[ Resources: {key} is not a readable PNG ]");
         }
         m_textures[key] = texture;
