@@ -55,8 +55,6 @@ public static class DesktopApp
                 return design;
             });
             game.Run();
-            // Quit flushed already; this covers a loop that ended another way.
-            world.Services.TryGet<IPreferenceStore>()?.Flush();
             return game.ExitCode;
         }
         catch (StartFailedException e)
@@ -67,6 +65,9 @@ public static class DesktopApp
         finally
         {
             if (soundBefore != null) EndMuted(world, soundBefore);
+            // The store defers its saves to the loop, which has ended: what was saved after its last
+            // frame (the switch put back above, a loop that ended another way) is written here.
+            world.Services.TryGet<IPreferenceStore>()?.Flush();
         }
     }
 
