@@ -11,6 +11,7 @@ namespace AbcSprout.Desktop.Tests.Fixtures;
 /// desktop options:
 /// "quadrant-probe" opens the window on <see cref="FixtureScenes.QuadrantProbe"/> and prints the
 /// renderer's figures of the last frame as "draw-calls=N vertices=N frames=N work-ms=X";
+/// "repeat-probe" does the same on <see cref="FixtureScenes.RepeatProbe"/>;
 /// "audio-probe" runs the app's audio setup (scenes/audio.json) on the desktop back-end and plays
 /// the clips of <see cref="AudioProbe"/>, then quits.
 /// </summary>
@@ -18,27 +19,28 @@ public static class FixtureProgram
 {
     public const string QuadrantProbe = "quadrant-probe";
     public const string AudioProbe = "audio-probe";
+    public const string RepeatProbe = "repeat-probe";
 
     public static int Main(string[] args)
     {
-        if (args.Length == 0 || args[0] is not (QuadrantProbe or AudioProbe))
+        if (args.Length == 0 || args[0] is not (QuadrantProbe or AudioProbe or RepeatProbe))
         {
-            Console.Error.WriteLine($"usage: {QuadrantProbe}|{AudioProbe} [desktop options]");
+            Console.Error.WriteLine($"usage: {QuadrantProbe}|{RepeatProbe}|{AudioProbe} [desktop options]");
             return 2;
         }
         var exit = HostCommandLine.Parse(args[1..], Console.Out, Console.Error, out var options);
         if (exit is int code) return code;
         if (!DesktopApp.TryLoadScript(options, out var script)) return HostCommandLine.UsageExitCode;
-        return args[0] == AudioProbe ? RunAudioProbe(options, script) : RunQuadrantProbe(options, script);
+        return args[0] == AudioProbe ? RunAudioProbe(options, script) : RunQuadrantProbe(options, script, args[0] == RepeatProbe);
     }
 
-    private static int RunQuadrantProbe(HostOptions options, InputScript? script)
+    private static int RunQuadrantProbe(HostOptions options, InputScript? script, bool repeat)
     {
         var world = DesktopApp.CreateWorld(options);
         int result;
         using (var game = new DesktopGame(world, options, options.Window ?? (FixtureScenes.Width, FixtureScenes.Height), script))
         {
-            world.ReplaceScene(FixtureScenes.QuadrantProbe());
+            world.ReplaceScene(repeat ? FixtureScenes.RepeatProbe() : FixtureScenes.QuadrantProbe());
             game.Run();
             result = game.ExitCode;
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
