@@ -335,7 +335,7 @@ public sealed class DesktopGame : Game
         m_world.Quit();
         if (m_options.Frames > 0)
             m_log?.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"[ Host ] {FramesRun} frames, {AverageWorkMilliseconds:0.00} ms of work per frame, {MainThreadCpuPerFrame.TotalMilliseconds:0.000} ms of main-thread CPU per frame, {LastDrawCalls} draw calls and {LastVertices} vertices in the last frame, the scene drawn {SceneRedraws} times ({LayeredFrames} over its kept still part) and kept {RetainedFrames} times, {FramesRepeated} frames not presented again"));
+                $"[ Host ] {FramesRun} frames, {AverageWorkMilliseconds:0.00} ms of work per frame, {MainThreadCpuPerFrame.TotalMilliseconds:0.000} ms of main-thread CPU per frame, {LastDrawCalls} draw calls and {LastVertices} vertices in the last frame, the scene drawn {SceneRedraws} times ({LayeredFrames} over its kept still part, kept {m_renderer?.LayerCaptures} times) and kept {RetainedFrames} times, {FramesRepeated} frames not presented again"));
     }
 
     private void SendFocus(bool hasFocus)

@@ -109,6 +109,9 @@ public sealed class MeshBatchRenderer : IDisposable
     /// <summary>Frames whose still renderers came from the kept image, the rest drawn over it.</summary>
     public int LayeredFrames { get; private set; }
 
+    /// <summary>Times the still layer was drawn into the kept image.</summary>
+    public int LayerCaptures { get; private set; }
+
     private void ShowRetained()
     {
         m_retained.Show(m_effect);
@@ -131,6 +134,7 @@ public sealed class MeshBatchRenderer : IDisposable
             m_device.Clear(ToXna(camera.BackgroundColor));
             Draw(m_builder, projection, 0, m_builder.IndexStartOf(stillTwice));
             m_retained.EndLayerDraw(list, width, height, stillTwice);
+            LayerCaptures++;
             m_device.Viewport = new Viewport(0, 0, width, height);
             still = stillTwice;
         }

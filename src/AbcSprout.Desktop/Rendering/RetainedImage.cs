@@ -121,17 +121,35 @@ public sealed class RetainedImage : IDisposable
         return m_layerRenderers;
     }
 
+    /// <summary>Built frames a run of renderers must stand still before it is kept as a layer:
+    /// drawing the layer costs a frame a second pass, so a part that keeps stopping and starting
+    /// again (a sway with pauses) is left out of it rather than drawn into it over and over.</summary>
+    public const int LayerAfterFrames = 30;
+
     /// <summary>
     /// Notes a frame built with the first changed renderer given and answers how many renderers
-    /// stood still in it and in the frame before: worth keeping as a still layer when more than 0.
+    /// stood still in it and in each of the frames before it since <see cref="LayerAfterFrames"/>
+    /// frames ago (0 before that many frames): worth keeping as a still layer when more than 0.
     /// </summary>
     public int StillSinceLastFrame(RenderList list, int width, int height, int firstChanged)
     {
-        int still = m_lastBuilt.Matches(list, width, height) ? Math.Min(firstChanged, m_lastFirstChanged) : 0;
+        if (!m_lastBuilt.Matches(list, width, height))
+        {
+            m_stillFrames = 0;
+            m_lastFirstChanged = int.MaxValue;
+        }
         m_lastBuilt.Capture(list, width, height);
-        m_lastFirstChanged = firstChanged;
+        m_lastFirstChanged = Math.Min(m_lastFirstChanged, firstChanged);
+        m_stillFrames++;
+        if (m_stillFrames < LayerAfterFrames) return 0;
+        int still = m_lastFirstChanged;
+        // The next run is counted from here: an old stop of a moving part is not held against it for ever.
+        m_stillFrames = 0;
+        m_lastFirstChanged = int.MaxValue;
         return still;
     }
+
+    private int m_stillFrames;
 
     /// <summary>Back to the screen; the image now holds the first renderers of the list's pass.</summary>
     public void EndLayerDraw(RenderList list, int width, int height, int renderers)
