@@ -53,6 +53,7 @@ public sealed class DesktopGame : Game
     private bool m_quitSent;
     private bool m_finalScreenshotDone;
     private string? m_scriptScreenshot;
+    private readonly ScriptedInputSource? m_script;
 
     public DesktopGame(World world, HostOptions options, (int Width, int Height) windowSize, InputScript? script = null)
     {
@@ -81,16 +82,24 @@ public sealed class DesktopGame : Game
         IInputSource source = m_input;
         if (script != null)
         {
-            var scripted = new ScriptedInputSource(script, () => m_world.Time.Time, m_input);
+            var scripted = new ScriptedInputSource(script, m_world, m_input);
             scripted.HostEvent += OnScriptEvent;
             source = scripted;
+            m_script = scripted;
         }
         world.Services.Set(source);
         world.Screen.FullScreen = options.FullScreen;
     }
 
-    /// <summary>0, or 1 when a screenshot that was asked for could not be written.</summary>
-    public int ExitCode { get; private set; }
+    private int m_exitCode;
+
+    /// <summary>0, or 1 when a screenshot that was asked for could not be written or a script line
+    /// named an object that was not there to press.</summary>
+    public int ExitCode
+    {
+        get => m_script is { Faults: > 0 } ? Math.Max(1, m_exitCode) : m_exitCode;
+        private set => m_exitCode = value;
+    }
 
     /// <summary>World frames run so far.</summary>
     public int FramesRun { get; private set; }
@@ -127,6 +136,7 @@ public sealed class DesktopGame : Game
     protected override void Initialize()
     {
         base.Initialize();
+        if (DisplayCheck.WindowInvisible()) throw new NoDisplayException();
         if (SceneReady != null)
         {
             var size = SceneReady.GetAwaiter().GetResult();

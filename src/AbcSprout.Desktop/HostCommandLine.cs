@@ -5,7 +5,8 @@ using System.Globalization;
 namespace AbcSprout.Desktop;
 
 /// <summary>The desktop app's command line. Bad options print the reason and the usage and end with
-/// exit code 2.</summary>
+/// exit code 2. Arguments are taken as they are written: "@file" response files are not expanded, so
+/// an argument cannot pull in a file nobody sees on the command line.</summary>
 public static class HostCommandLine
 {
     public const int UsageExitCode = 2;
@@ -34,14 +35,26 @@ public static class HostCommandLine
         {
             Description = "Save the last frame drawn as PNG before quitting",
             HelpName = "PATH",
+            CustomParser = r => ParseFilePath(r, "--screenshot"),
         };
         var script = new Option<FileInfo>("--script")
         {
-            Description = "Play a timed input script (press, move, release, click, key, screenshot, quit)",
+            Description = "Play an input script (press, move, release, click or tap at a point or an object, wait, key, measure, screenshot, quit)",
             HelpName = "FILE",
         };
         script.AcceptExistingOnly();
-        var seed = new Option<int?>("--seed") { Description = "Seed every random draw of the run", HelpName = "N" };
+        var seed = new Option<int?>("--seed")
+        {
+            Description = "Seed every random draw of the run",
+            HelpName = "N",
+            CustomParser = ParseSeed,
+        };
+        var log = new Option<string?>("--log")
+        {
+            Description = "Also write the app's log lines to this file (type, time, text)",
+            HelpName = "FILE",
+            CustomParser = r => ParseFilePath(r, "--log"),
+        };
         var mute = new Option<bool>("--mute") { Description = "Start with all sound off" };
         var content = new Option<DirectoryInfo>("--content")
         {
@@ -52,19 +65,19 @@ public static class HostCommandLine
 
         var root = new RootCommand("ABC Sprout: letters for young children.")
         {
-            window, fullScreen, frames, screenshot, script, seed, mute, content,
+            window, fullScreen, frames, screenshot, script, seed, mute, content, log,
         };
         // The version is the app's, as its information dialog shows it: one number, no build hash.
         foreach (var option in root.Options)
             if (option is VersionOption version) version.Action = new PrintAppVersion();
-        var result = root.Parse(args);
+        var result = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         var invocation = new InvocationConfiguration { Output = output, Error = error };
 
         if (result.Errors.Count > 0)
         {
             foreach (var e in result.Errors) error.WriteLine(e.Message);
             error.WriteLine();
-            root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = error, Error = error });
+            root.Parse(["--help"], new ParserConfiguration { ResponseFileTokenReplacer = null }).Invoke(new InvocationConfiguration { Output = error, Error = error });
             return UsageExitCode;
         }
         // --help and --version have their own actions; everything else runs the app.
@@ -81,6 +94,7 @@ public static class HostCommandLine
             Seed = result.GetValue(seed),
             Mute = result.GetValue(mute),
             ContentFolder = result.GetValue(content)?.FullName,
+            LogPath = result.GetValue(log),
         };
         return null;
     }
@@ -99,6 +113,27 @@ public static class HostCommandLine
         if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int frames)) return frames;
         result.AddError($"--frames expects a whole number of frames, 0 or more, not '{text}'");
         return 0;
+    }
+
+    private static int? ParseSeed(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)) return seed;
+        result.AddError($"--seed expects a whole number between {int.MinValue} and {int.MaxValue}, not '{text}'");
+        return null;
+    }
+
+    /// <summary>A file to write: a folder (or an empty name) is refused before the run, not after it.</summary>
+    private static string? ParseFilePath(ArgumentResult result, string option)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (string.IsNullOrWhiteSpace(text)) { result.AddError($"{option} expects a file name"); return null; }
+        if (Directory.Exists(text) || text.EndsWith('/') || text.EndsWith(Path.DirectorySeparatorChar))
+        {
+            result.AddError($"{option} expects a file name, and '{text}' is a folder");
+            return null;
+        }
+        return text;
     }
 
     public static bool TryParseWindowSize(string text, out (int Width, int Height) size)

@@ -20,6 +20,9 @@ public sealed record HostOptions
     public int? Seed { get; init; }
     public bool Mute { get; init; }
 
+    /// <summary>A file that gets every log line as well (type, time, text, without markup).</summary>
+    public string? LogPath { get; init; }
+
     /// <summary>Another content folder than the one found beside the app.</summary>
     public string? ContentFolder { get; init; }
 }

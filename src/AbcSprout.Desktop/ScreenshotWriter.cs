@@ -26,12 +26,27 @@ public static class ScreenshotWriter
     public static void Save(GraphicsDevice device, string path)
     {
         var rgba = Capture(device, out int width, out int height);
-        var png = PngEncoder.Encode(width, height, rgba);
+        Write(path, PngEncoder.Encode(width, height, rgba));
+    }
+
+    /// <summary>Writes the file through a temporary one beside it, which never stays behind: a name that
+    /// is a folder, or a write that fails, throws and leaves nothing new.</summary>
+    public static void Write(string path, byte[] png)
+    {
         var full = Path.GetFullPath(path);
+        if (Directory.Exists(full)) throw new IOException($"'{path}' is a folder, not a file name");
         var folder = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         var temp = full + ".tmp";
-        File.WriteAllBytes(temp, png);
-        File.Move(temp, full, overwrite: true);
+        try
+        {
+            File.WriteAllBytes(temp, png);
+            File.Move(temp, full, overwrite: true);
+        }
+        catch
+        {
+            File.Delete(temp);
+            throw;
+        }
     }
 }

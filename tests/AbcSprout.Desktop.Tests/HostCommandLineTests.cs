@@ -10,7 +10,7 @@ public sealed class HostCommandLineTests
         {
             var exit = HostCommandLine.Parse(
                 ["--window", "800x600", "--fullscreen", "--frames", "12", "--screenshot", "out.png", "--script", script,
-                 "--seed", "42", "--mute", "--content", Path.GetTempPath()],
+                 "--seed", "42", "--mute", "--content", Path.GetTempPath(), "--log", "run.log"],
                 TextWriter.Null, TextWriter.Null, out var options);
 
             Assert.Null(exit);
@@ -22,6 +22,7 @@ public sealed class HostCommandLineTests
             Assert.Equal(42, options.Seed);
             Assert.True(options.Mute);
             Assert.Equal(Path.GetFullPath(Path.GetTempPath()), options.ContentFolder);
+            Assert.Equal("run.log", options.LogPath);
         }
         finally
         {
@@ -67,6 +68,44 @@ public sealed class HostCommandLineTests
 
         Assert.Equal(0, exit);
         Assert.Contains("--frames", output.ToString());
+    }
+
+    [Theory]
+    [InlineData("--seed", "abc", "--seed expects a whole number")]
+    [InlineData("--seed", "99999999999", "--seed expects a whole number")]
+    [InlineData("--screenshot", "{folder}", "is a folder")]
+    [InlineData("--screenshot", "{folder}/", "is a folder")]
+    [InlineData("--log", "{folder}", "is a folder")]
+    public void A_bad_value_is_explained_in_words_not_type_names(string option, string value, string reason)
+    {
+        using var folder = new TempFolder();
+        var error = new StringWriter();
+
+        var exit = HostCommandLine.Parse([option, value.Replace("{folder}", folder.Path)], TextWriter.Null, error, out _);
+
+        Assert.Equal(2, exit);
+        Assert.Contains(reason, error.ToString());
+        Assert.DoesNotContain("System.", error.ToString());
+        Assert.Empty(Directory.GetFileSystemEntries(folder.Path));
+    }
+
+    [Theory]
+    [InlineData("--frames 3")]       // a response file would set an option nobody sees
+    [InlineData("{folder}")]         // "@" with a folder
+    [InlineData("@{self}")]          // a file that names itself
+    public void Response_files_are_not_expanded(string content)
+    {
+        using var folder = new TempFolder();
+        var file = folder.File("args.rsp");
+        File.WriteAllText(file, content.Replace("{folder}", folder.Path).Replace("{self}", file));
+        foreach (var argument in new[] { "@" + file, "@" + folder.Path })
+        {
+            var error = new StringWriter();
+            var exit = HostCommandLine.Parse([argument], TextWriter.Null, error, out var options);
+            Assert.Equal(2, exit);
+            Assert.Contains(argument, error.ToString());
+            Assert.Equal(0, options.Frames);
+        }
     }
 
     [Fact]

@@ -59,11 +59,12 @@ public sealed class DesktopAudioService : IAudioService, IDisposable
         TryDevice(() => SoundEffect.MasterVolume = 1f);
     }
 
-    /// <summary>Registers the back-end for a world whose files, log and launch options are set.</summary>
-    public static DesktopAudioService Register(World world)
+    /// <summary>Registers the back-end for a world whose files, log and launch options are set; without
+    /// <paramref name="deviceMuted"/> the launch options' mute keeps the device silent.</summary>
+    public static DesktopAudioService Register(World world, bool? deviceMuted = null)
     {
         var service = new DesktopAudioService(world.Services.Get<IFileSystem>(), world.Services.TryGet<IPlatformLog>(),
-            world.Services.TryGet<LaunchOptions>()?.Mute ?? false);
+            deviceMuted ?? world.Services.TryGet<LaunchOptions>()?.Mute ?? false);
         world.Services.Set<IAudioService>(service);
         return service;
     }

@@ -69,7 +69,7 @@ public sealed class HeadlessHost
     /// <summary>Plays a script to its end, one frame of the delta at a time.</summary>
     public void RunScript(InputScript script, float delta = WorldTime.DefaultFixedDeltaTime, float extraSeconds = 0.1f)
     {
-        var source = new ScriptedInputSource(script, () => World.Time.Time, m_input);
+        var source = new ScriptedInputSource(script, World, m_input);
         World.Services.Set<IInputSource>(source);
         try
         {

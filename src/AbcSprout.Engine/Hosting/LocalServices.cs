@@ -11,9 +11,10 @@ public static class LocalServices
 {
     public const string PreferencesFileName = "preferences.json";
 
-    public static void Register(World world, string contentRoot, string configFolder, string dataFolder, string appVersion)
+    /// <summary>Registers the services; the log is the console's unless another is given.</summary>
+    public static void Register(World world, string contentRoot, string configFolder, string dataFolder, string appVersion, IPlatformLog? platformLog = null)
     {
-        var log = new ConsolePlatformLog();
+        var log = platformLog ?? new ConsolePlatformLog();
         var files = new LocalFileSystem(contentRoot, dataFolder);
         world.ContentRoot = files.ContentRoot;
         world.Services.Set<IPlatformLog>(log);

@@ -17,6 +17,7 @@ internal sealed class ScreenFit(Game game)
         var ui = game.m_UIData;
         ui.m_PixelWidth = cam0.PixelWidth;
         ui.m_PixelHeight = cam0.PixelHeight;
+        if (ui.m_ScaleType != CUIData._ScaleType.ManualOverride) ui.ChooseLayout(ui.m_PixelWidth, ui.m_PixelHeight);
         switch (ui.m_ScaleType)
         {
             case CUIData._ScaleType.ScaleToFitWidth:

@@ -31,13 +31,15 @@ public static partial class Util
         if (root == null || !root.m_LogSettings.m_Enabled || !Logging.isLogAllowed(type)) return;
         var typeName = TypeName(type);
         var line = "[ " + typeName + " ] " + text;
+        // The type tag is written once: the line already carries it. Plain-text logs (a terminal, the
+        // log file) take the colour tags off and keep what they mean as the line's level.
         string platformText;
         if (type == Logging._LogType.Error || line.Contains("ERROR", StringComparison.OrdinalIgnoreCase))
-            platformText = "<color=red>[ " + typeName + " ] " + line + "</color>";
+            platformText = "<color=red>" + line + "</color>";
         else if (type == Logging._LogType.Warning)
-            platformText = "<color=yellow>[ " + typeName + " ] " + line + "</color>";
+            platformText = "<color=yellow>" + line + "</color>";
         else
-            platformText = "[ " + typeName + " ] " + line;
+            platformText = line;
         root.World?.Services.TryGet<IPlatformLog>()?.Info(platformText, clickObject as SceneObject ?? (clickObject as Component)?.SceneObject);
         if (root.m_LogSettings.m_OnScreen) Logging.Message(line);
     }

@@ -62,6 +62,10 @@ public sealed class CMain : Component, IPracticeScreen
     public CBaseBitmapFont? m_PraiseText;
     public CBaseBitmapFont? m_AgainLabel;
 
+    /// <summary>The praise's first words, and the jar every earned star goes into; either may be absent.</summary>
+    public CFirstWords? m_FirstWordsComp;
+    public Analytics.CStarJar? m_StarJarComp;
+
     /// <summary>Seconds without a try before the strokes are shown again, and the pause after the
     /// praise before the next letter comes by itself.</summary>
     public float m_IdleDemonstrationTime = 8f;
@@ -344,7 +348,10 @@ public sealed class CMain : Component, IPracticeScreen
         m_AgainLabel?.SetText(m_CurrentLetter);
         // Whatever is still being said gives way: the praise is what matters now.
         CAudioLibrary.Instance?.StopSpeech();
-        CAudioLibrary.Instance?.CreatePlayList([SpeechName(m_CurrentLetter), praise]);
+        var speech = new List<string>(5) { SpeechName(m_CurrentLetter), praise };
+        m_FirstWordsComp?.Show(m_CurrentLetter, speech);
+        CAudioLibrary.Instance?.CreatePlayList(speech);
+        m_StarJarComp?.Fill(m_LastStars);
         m_AgainAndNextButtons?.SetActive(true);
         m_AutoNextTimer = AutoNextLetter ? m_AutoNextDelay : -1f;
     }

@@ -45,6 +45,12 @@ public sealed class CSelection : CSingleton<CSelection>
     public CGenericClickList? m_ClickList;
     /// <summary>Shown behind the card under the mouse.</summary>
     public SceneObject? m_Highlight;
+
+    /// <summary>The case switches (the grid's, the tracing screen's), which show the case they switch to:
+    /// the first picture over capitals, the second over small letters.</summary>
+    public List<CSprite> m_CaseSwitches = new();
+    public string m_CaseSwitchToLower = "ui/button_case_lower.png";
+    public string m_CaseSwitchToUpper = "ui/button_case_upper.png";
     [NonSerialized] public bool m_HasSelected;
     [NonSerialized] private bool m_caseRestored;
 
@@ -87,6 +93,8 @@ public sealed class CSelection : CSingleton<CSelection>
             if (i < m_Letters.Count && m_Letters[i] != null)
                 m_Letters[i].SetText(lower ? LOWERCASE[i] : UPPERCASE[i]);
         }
+        for (int i = 0; i < m_CaseSwitches.Count; i++)
+            m_CaseSwitches[i]?.UpdateResource(lower ? m_CaseSwitchToUpper : m_CaseSwitchToLower);
     }
 
     // ---- message targets --------------------------------------------------------------------

@@ -60,6 +60,7 @@ public sealed class CommittedAtlasTests : IClassFixture<CommittedAtlasTests.Atla
             "ui/star.png", "ui/star_small.png", "ui/burst.png", "ui/sparkle.png",
             "ui/button_play.png", "ui/button_play_wide.png", "ui/button_home.png", "ui/button_pause.png",
             "ui/button_back.png", "ui/button_close.png", "ui/button_continue.png", "ui/button_case.png",
+            "ui/button_case_upper.png", "ui/button_case_lower.png",
             "ui/button_sound_on.png", "ui/button_sound_off.png", "ui/button_help.png", "ui/button_settings.png",
             "backgrounds/title.png", "backgrounds/selection.png", "backgrounds/tracing.png",
             "backgrounds/alphabet.png", "backgrounds/pairs.png",
@@ -167,5 +168,55 @@ public sealed class CommittedAtlasTests : IClassFixture<CommittedAtlasTests.Atla
         for (int y = white.Y - Extrusion; y < white.Y + 8 + Extrusion; y++)
             for (int x = white.X - Extrusion; x < white.X + 8 + Extrusion; x++)
                 Assert.Equal(Rgba.White, white.Pixels[x, y]);
+    }
+
+    public static TheoryData<string> ButtonsWithSymbols() =>
+    [
+        "ui/button_play.png", "ui/button_play_wide.png", "ui/button_continue.png", "ui/button_home.png", "ui/button_back.png",
+        "ui/button_pause.png", "ui/button_close.png", "ui/button_case.png", "ui/button_case_upper.png", "ui/button_case_lower.png",
+        "ui/button_sound_on.png", "ui/button_sound_off.png", "ui/button_help.png", "ui/button_info.png", "ui/button_settings.png",
+        "ui/button_alphabet_game.png", "ui/button_pairs_game.png",
+    ];
+
+    /// <summary>
+    /// A symbol a child must recognise stands out from its button: the white of the symbol against
+    /// the face around it, sampled a few pixels beside and above every edge pixel of the symbol (below
+    /// it lies the symbol's own shade), taking the lightest tenth of those samples, so the sheen on
+    /// top of the candy body counts too.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ButtonsWithSymbols))]
+    public void Every_button_symbol_has_a_contrast_of_at_least_3_to_1_with_its_button(string name)
+    {
+        var placed = _atlases[name];
+        var px = placed.Pixels;
+        bool Symbol(int x, int y) => x >= 0 && y >= 0 && x < placed.W && y < placed.H
+            && px[placed.X + x, placed.Y + y] is { A: 255 } p && Math.Min(p.R, Math.Min(p.G, p.B)) >= 245;
+        var face = new List<double>();
+        for (int y = 0; y < placed.H; y++)
+            for (int x = 0; x < placed.W; x++)
+            {
+                if (!Symbol(x, y)) continue;
+                foreach (var (dx, dy) in new[] { (-4, 0), (4, 0), (0, -4) })
+                {
+                    int fx = x + dx, fy = y + dy;
+                    if (fx < 0 || fy < 0 || fx >= placed.W || fy >= placed.H || Symbol(fx, fy)) continue;
+                    // Only clear face: the samples must stand clear of the symbol's soft edge.
+                    if (Symbol(fx + Math.Sign(dx), fy + Math.Sign(dy)) || Symbol(fx - Math.Sign(dx), fy - Math.Sign(dy))) continue;
+                    var f = px[placed.X + fx, placed.Y + fy];
+                    if (f.A == 255) face.Add(Luminance(f));
+                }
+            }
+        Assert.True(face.Count > 50, $"{name}: no symbol found");
+        face.Sort();
+        double lightFace = face[face.Count / 2];
+        double contrast = 1.05 / (lightFace + 0.05);
+        Assert.True(contrast >= 3.0, $"{name}: white on a face of luminance {lightFace:0.000} gives {contrast:0.00}:1");
+    }
+
+    private static double Luminance(Rgba c)
+    {
+        static double Linear(byte v) { double s = v / 255.0; return s <= 0.04045 ? s / 12.92 : Math.Pow((s + 0.055) / 1.055, 2.4); }
+        return 0.2126 * Linear(c.R) + 0.7152 * Linear(c.G) + 0.0722 * Linear(c.B);
     }
 }

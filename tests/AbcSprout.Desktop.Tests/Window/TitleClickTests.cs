@@ -34,7 +34,7 @@ public sealed class TitleClickTests
             {Seconds(clickTime + waitAfter)} screenshot {after}
             {Seconds(clickTime + waitAfter + 0.2f)} quit
             """);
-        var run = WindowProcess.Run(WindowProcess.DesktopDll, ["--frames", "100000", "--script", script, "--mute"], temp.Path);
+        var run = WindowProcess.Run(WindowProcess.DesktopDll, ["--frames", "100000", "--script", script], temp.Path);
         Assert.True(run.ExitCode == 0, run.ToString());
         return (Screenshot.Load(before), Screenshot.Load(after), run);
     }

@@ -27,10 +27,12 @@ public static class WindowProcess
     /// <summary>This assembly, started as a program (see Fixtures/FixtureProgram.cs).</summary>
     public static string FixtureDll => typeof(WindowProcess).Assembly.Location;
 
+    /// <summary>Runs the program in a window; under xvfb-run the virtual screen is <paramref name="screen"/>
+    /// (WxHxDEPTH), large enough for the window asked for.</summary>
     public static WindowRun Run(string dll, IEnumerable<string> arguments, string home, TimeSpan? timeout = null,
-        IReadOnlyDictionary<string, string>? environment = null)
+        IReadOnlyDictionary<string, string>? environment = null, string screen = "1280x720x24")
     {
-        var info = CreateStartInfo(dll, arguments);
+        var info = CreateStartInfo(dll, arguments, screen);
         info.Environment["ABC_SPROUT_HOME"] = home;
         info.Environment["ALSOFT_DRIVERS"] = "null";
         if (environment != null)
@@ -60,7 +62,7 @@ public static class WindowProcess
         return new WindowRun(process.ExitCode, output.ToString(), errors.ToString());
     }
 
-    private static ProcessStartInfo CreateStartInfo(string dll, IEnumerable<string> arguments)
+    private static ProcessStartInfo CreateStartInfo(string dll, IEnumerable<string> arguments, string screen)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
@@ -81,7 +83,7 @@ public static class WindowProcess
             info = new ProcessStartInfo(xvfbRun!);
             info.ArgumentList.Add("-a");
             info.ArgumentList.Add("-s");
-            info.ArgumentList.Add("-screen 0 1280x720x24");
+            info.ArgumentList.Add("-screen 0 " + screen);
             info.ArgumentList.Add(dotnet);
         }
         info.ArgumentList.Add(dll);

@@ -10,20 +10,20 @@ namespace AbcSprout.Tests.App;
 public class LoggingTests
 {
     [Fact]
-    public void Only_masked_types_are_written_with_the_type_twice_in_the_platform_log_and_once_on_screen()
+    public void Only_masked_types_are_written_with_the_type_once_in_the_platform_log_and_on_screen()
     {
         var w = new SpineWorld(configure: g => { g.m_LogSettings.m_LogTypes = 1 << 13; g.m_LogSettings.m_OnScreen = true; });
         w.Log.Lines.Clear();
         Util.Log(null, "x", null, Logging._LogType.Advertising);
         Util.Log(null, "y", null, Logging._LogType.General);
-        Assert.Equal(["[ Advertising ] [ Advertising ] x"], w.Log.Lines);
+        Assert.Equal(["[ Advertising ] x"], w.Log.Lines);
         Assert.Equal("[ Advertising ] x", Logging.Lines[^1]);
     }
 
     [Theory]
-    [InlineData(Logging._LogType.General, "an error here", "<color=red>[ General ] [ General ] an error here</color>")]
-    [InlineData(Logging._LogType.Error, "x", "<color=red>[ Error ] [ Error ] x</color>")]
-    [InlineData(Logging._LogType.Warning, "x", "<color=yellow>[ Warning ] [ Warning ] x</color>")]
+    [InlineData(Logging._LogType.General, "an error here", "<color=red>[ General ] an error here</color>")]
+    [InlineData(Logging._LogType.Error, "x", "<color=red>[ Error ] x</color>")]
+    [InlineData(Logging._LogType.Warning, "x", "<color=yellow>[ Warning ] x</color>")]
     public void Errors_and_warnings_carry_colour_tags(Logging._LogType type, string text, string expected)
     {
         var w = new SpineWorld();

@@ -82,7 +82,8 @@ public sealed partial class LocalizationContentTests
     {
         var names = File.ReadAllLines(Path.Combine(Content, "audio", "audio.txt"))
             .Where(l => l.Length > 0 && l[0] != '#').Select(l => l.Split(',')).Where(f => f[1] == "speech").Select(f => f[0]).ToHashSet();
-        var english = names.Where(n => !n.Contains('/')).ToList();
+        // The tracing praise's first words are English words, said only in English.
+        var english = names.Where(n => !n.Contains('/') && !n.StartsWith(AbcSprout.Games.CFirstWords.SPEECH_PREFIX, StringComparison.Ordinal)).ToList();
         Assert.Contains("letter_a", english);
         foreach (var language in Table().Languages)
         {

@@ -172,6 +172,7 @@ public sealed class DragOverGroupCheckTests
         using var screen = new TracingScreen("x");
         var stroke = TracingScreen.Line(new Vector2(-200, 0), new Vector2(200, 0), 21);
         screen.UseStrokes("x", (false, stroke));
+        screen.LoadWords();
         screen.Step(30);
         long before = GC.GetAllocatedBytesForCurrentThread();
         screen.Step(30);

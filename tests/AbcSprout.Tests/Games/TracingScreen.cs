@@ -73,6 +73,19 @@ internal sealed class TracingScreen : IDisposable
 
     public void Step(int frames = 1) => _scene.Host.Step(frames);
 
+    /// <summary>Steps until the screen's word list has loaded on its worker (a one-off, not a steady frame).</summary>
+    public void LoadWords()
+    {
+        var dictionary = Find("/Tracing/Dictionary").GetComponent<AbcSprout.Words.CDictionary>()!;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!dictionary.Loaded() && clock.Elapsed.TotalSeconds < 30)
+        {
+            Step();
+            dictionary.WaitForWorker(TimeSpan.FromMilliseconds(5));
+        }
+        Assert.True(dictionary.Loaded());
+    }
+
     public void Down(Vector2 design)
     {
         _scene.Host.MouseAt(Screen(design), true);

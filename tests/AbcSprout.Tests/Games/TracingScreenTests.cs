@@ -151,7 +151,8 @@ public sealed class TracingScreenTests
         screen.Step(2);
         Assert.Equal(1, Said("bonus"));
         Assert.Equal(1, Said("letter_t"));
-        Assert.Equal(["fantastic"], AbcSprout.Audio.CAudioLibrary.Instance!.m_PlayList);
+        // After the praise, the letter's first words.
+        Assert.Equal(["fantastic", "word_tree", "word_toy", "word_tiger"], AbcSprout.Audio.CAudioLibrary.Instance!.m_PlayList);
 
         // Traced right along the dots: three stars, kept under the letter's key.
         Assert.InRange(screen.Check.MeanPathDistance, 0f, 1f);

@@ -43,14 +43,30 @@ public sealed class TitleLayoutTests : IDisposable
     private static void Near(Vector2 expected, Vector2 actual) =>
         Assert.True(Vector2.Distance(expected, actual) < 0.01f, $"expected {expected}, got {actual}");
 
+    /// <summary>Where the background goes: it covers the world shown (2 px past each edge) with the
+    /// picture's proportions, its bottom on the bottom edge and the sun's side of the sky kept.</summary>
+    private static void CoversTheScreen(HeadlessHost host)
+    {
+        var ui = AbcSprout.App.Game.Instance!.m_UIData;
+        var atlas = CAtlasManager.Instance!;
+        var picture = atlas.GetImageDataFromID(atlas.GetImageIDFromFilename("backgrounds/title.png")).m_MetaData.m_TrimSize;
+        Assert.Equal(new Vector2(1280, 720), picture);
+        var (size, centre) = CCoverFit.Cover(picture, new Vector2(ui.m_CalcPixelWidth, ui.m_CalcPixelHeight), new Vector2(0.15f, 0f), 2f);
+        var box = Box(Sprite(host, "Background"));
+        Near(size, box.size);
+        Near(centre, box.centre);
+        Assert.Equal(16f / 9f, box.size.X / box.size.Y, 3);
+    }
+
     [Theory]
-    // window, corner button centre, background size: the whole design stays visible in every shape
-    [InlineData(1280, 720, 550f, -270f, 1284f, 724f)]
-    [InlineData(1920, 720, 870f, -270f, 1924f, 724f)]
-    [InlineData(1024, 768, 550f, -390f, 1284f, 964f)]
-    [InlineData(720, 1280, 550f, -1047.7778f, 1284f, 2279.5557f)]
-    [InlineData(2560, 1440, 550f, -270f, 1284f, 724f)]
-    public void The_title_sprites_sit_where_the_layout_puts_them_in_every_window_shape(int width, int height, float cornerX, float cornerY, float backgroundWidth, float backgroundHeight)
+    // window, corner button centre, the sign's centre and scale: the whole design stays visible in
+    // every wide shape; a portrait window uses the tall layout at full size, the sign a little smaller
+    [InlineData(1280, 720, 550f, -270f, 150f, 1f)]
+    [InlineData(1920, 720, 870f, -270f, 150f, 1f)]
+    [InlineData(1024, 768, 550f, -390f, 150f, 1f)]
+    [InlineData(720, 1280, 270f, -550f, 170f, 0.88f)]
+    [InlineData(2560, 1440, 550f, -270f, 150f, 1f)]
+    public void The_title_sprites_sit_where_the_layout_puts_them_in_every_window_shape(int width, int height, float cornerX, float cornerY, float logoY, float logoScale)
     {
         var host = StartMainScene(width, height);
         foreach (var name in new[] { "Background", "Logo", "PlayButton", "SoundButton", "SettingsButton" })
@@ -60,24 +76,24 @@ public sealed class TitleLayoutTests : IDisposable
             Assert.NotNull(sprite.SceneObject.GetComponent<MeshRenderer>()!.Material!.MainTexture);
         }
 
-        Near(new Vector2(0, 150), Box(Sprite(host, "Logo")).centre);
-        Near(new Vector2(758, 339), Box(Sprite(host, "Logo")).size);
-        Near(new Vector2(0, -110), Box(Sprite(host, "PlayButton")).centre);
+        Near(new Vector2(0, logoY), Box(Sprite(host, "Logo")).centre);
+        Near(new Vector2(758, 339) * logoScale, Box(Sprite(host, "Logo")).size);
+        Near(new Vector2(0, logoScale < 1 ? -90 : -110), Box(Sprite(host, "PlayButton")).centre);
         Near(new Vector2(340, 139), Box(Sprite(host, "PlayButton")).size);
         Near(new Vector2(cornerX, cornerY), Box(Sprite(host, "SoundButton")).centre);
         Near(new Vector2(-cornerX, cornerY), Box(Sprite(host, "SettingsButton")).centre);
-        Near(new Vector2(backgroundWidth, backgroundHeight), Box(Sprite(host, "Background")).size);
-        Near(Vector2.Zero, Box(Sprite(host, "Background")).centre);
+        Near(new Vector2(140, 147), Box(Sprite(host, "SoundButton")).size);
+        CoversTheScreen(host);
     }
 
     [Fact]
-    public void Resizing_the_window_moves_the_corner_buttons_and_stretches_the_background()
+    public void Resizing_the_window_moves_the_corner_buttons_and_the_background_covers_it_again()
     {
         var host = StartMainScene(1280, 720);
         host.World.Screen.SetSize(1920, 720);
         host.Step();
         Near(new Vector2(870, -270), Box(Sprite(host, "SoundButton")).centre);
-        Near(new Vector2(1924, 724), Box(Sprite(host, "Background")).size);
+        CoversTheScreen(host);
         Near(new Vector2(0, 150), Box(Sprite(host, "Logo")).centre);
     }
 
@@ -93,6 +109,8 @@ public sealed class TitleLayoutTests : IDisposable
         Assert.Equal("Background", order[0]);
         foreach (var button in new[] { "PlayButton", "AlphabetButton", "PairsButton", "SoundButton", "SettingsButton", "InfoButton" })
             Assert.True(order.IndexOf("Logo") < order.IndexOf(button), button);
-        Assert.Equal(8, order.Count);
+        // The cover, through which the title fades, is in front of everything.
+        Assert.Equal("Picture", order[^1]);
+        Assert.Equal(9, order.Count);
     }
 }

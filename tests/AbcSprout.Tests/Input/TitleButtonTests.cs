@@ -47,15 +47,15 @@ public sealed class TitleButtonTests : IDisposable
         host.MouseAt(screen, true);
         host.Step();
         Assert.True(button.LocalScale.X < 0.95f, $"scale {button.LocalScale.X}");
-        var voice = Assert.Single(audio.Played);
+        var voice = Assert.Single(Effects(audio));
         Assert.Equal(clip, voice.Path);
-        Assert.Equal(0.3f, CAudioLibrary.Instance!.m_ActiveSounds[0].m_OriginalVolume);
+        Assert.Equal(0.3f, CAudioLibrary.Instance!.m_ActiveSounds.Single(s => s.m_Name != "music_loop").m_OriginalVolume);
 
         host.MouseAt(screen, false);
         host.Step(15);
         Assert.Equal(1f, button.LocalScale.X, 3);
         // The button's own sound once (what it opens may speak: the grown-ups' gate does).
-        Assert.Single(audio.Played, v => v.Path.StartsWith("audio/effects/", StringComparison.Ordinal));
+        Assert.Single(Effects(audio));
     }
 
     [Fact]
@@ -65,6 +65,10 @@ public sealed class TitleButtonTests : IDisposable
         var host = StartMainScene(audio);
         host.Click(new Vector2(1180, 600)); // the top-right sky: no button there
         host.Step(5);
-        Assert.Empty(audio.Played);
+        Assert.Empty(Effects(audio));
     }
+
+    /// <summary>The effects played: not the title's music, nor what the next screen says.</summary>
+    private static List<RecordingAudioService.Voice> Effects(RecordingAudioService audio) =>
+        audio.Played.Where(v => v.Path.StartsWith("audio/effects/", StringComparison.Ordinal)).ToList();
 }

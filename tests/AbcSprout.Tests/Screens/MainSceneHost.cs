@@ -10,11 +10,11 @@ namespace AbcSprout.Tests.Screens;
 /// singletons it registered do not leak into later tests.</summary>
 internal sealed class MainSceneHost : IDisposable
 {
-    public MainSceneHost(IPreferenceStore? preferences = null, IAudioService? audio = null)
+    public MainSceneHost(IPreferenceStore? preferences = null, IAudioService? audio = null, int width = 1280, int height = 720)
     {
         AbcSprout.Tests.Audio.AudioWorld.DropLibraryOfEarlierWorlds();
         AppInfo.RegisterSceneTypes();
-        Host = new HeadlessHost(preferences: preferences);
+        Host = new HeadlessHost(preferences: preferences, width: width, height: height);
         if (audio != null) Host.World.Services.Set(audio);
         Host.LoadScene(AppInfo.MainScene);
         Host.Step(30);
@@ -40,6 +40,13 @@ internal sealed class MainSceneHost : IDisposable
         if (MathF.Abs(p.X) > Host.World.Screen.Width / 2f || MathF.Abs(p.Y) > Host.World.Screen.Height / 2f)
             throw new InvalidOperationException(path + " is off the screen at " + p);
         Tap(new Vector2(p.X, p.Y));
+    }
+
+    /// <summary>A tap on the centre of what an object draws, on a screen of any size.</summary>
+    public void TapDrawn(string path)
+    {
+        if (!ScreenLocator.TryGetScreenRect(Host.World, path, out var rect, out var reason)) throw new InvalidOperationException(path + ": " + reason);
+        Host.Click(rect.center);
     }
 
     public void Wait(float seconds) => Host.RunFor(seconds);

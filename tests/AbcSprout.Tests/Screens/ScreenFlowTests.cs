@@ -2,6 +2,7 @@ using System.Numerics;
 using AbcSprout.Audio;
 using AbcSprout.Data;
 using AbcSprout.Engine.Input;
+using AbcSprout.Engine.Rendering;
 using AbcSprout.Engine.Services.Local;
 using AbcSprout.Graphics;
 
@@ -40,7 +41,7 @@ public sealed class ScreenFlowTests
     }
 
     [Fact]
-    public void Play_fades_the_title_out_and_the_letter_grid_in()
+    public void Play_changes_to_the_letter_grid_through_a_cover_so_each_screen_is_seen_whole()
     {
         using var scene = new MainSceneHost();
         var title = scene.Find("/Title");
@@ -48,11 +49,36 @@ public sealed class ScreenFlowTests
         Assert.False(selection.ActiveSelf);
 
         scene.Tap("/Title/PlayButton");
-        scene.Wait(0.15f);
-        // Half way out: the title is still there, fading.
-        var logo = scene.Find("/Title/Logo").GetComponent<CSprite>()!;
-        Assert.True(title.ActiveSelf);
-        Assert.InRange(logo.m_ColourAndMaterial.m_Colour.a, 0.05f, 0.95f);
+        // Frame by frame through the change: the screens are drawn whole (every vertex opaque but
+        // the screen's own cover) and only the cover in front fades, up to hiding the screen that
+        // goes, then away from the screen that comes.
+        var covers = new[] { scene.Find("/Title/Cover/Picture"), scene.Find("/Selection/Cover/Picture") };
+        var seen = new List<float>();
+        for (int frame = 0; frame < 50; frame++)
+        {
+            scene.Host.Step();
+            float cover = 0f;
+            foreach (var screen in new[] { title, selection })
+            {
+                if (!screen.ActiveInHierarchy) continue;
+                var renderers = new List<MeshRenderer>();
+                screen.GetComponentsInChildren(renderers);
+                foreach (var r in renderers)
+                {
+                    if (r.Mesh.VertexCount == 0) continue;
+                    if (Array.IndexOf(covers, r.SceneObject) >= 0) { cover = r.Mesh.Colors[0].a; continue; }
+                    for (int v = 0; v < r.Mesh.VertexCount; v++)
+                        Assert.True(r.Mesh.Colors[v].a > 0.999f, $"frame {frame}: {r.SceneObject.Path} is see-through ({r.Mesh.Colors[v].a})");
+                }
+            }
+            Assert.False(title.ActiveInHierarchy && selection.ActiveInHierarchy, $"frame {frame}: both screens at once");
+            seen.Add(cover);
+        }
+        int full = seen.FindIndex(a => a > 0.99f);
+        Assert.True(full > 0, "the cover never hid the screens: " + string.Join(" ", seen));
+        Assert.Contains(seen.Take(full), a => a > 0.3f && a < 0.7f); // the title going under the cover
+        Assert.Contains(seen.Skip(full), a => a > 0.3f && a < 0.7f); // the grid coming out from under it
+        Assert.True(seen[^1] < 0.01f, $"the cover stays at {seen[^1]}");
 
         scene.Wait(FadeOutAndIn);
         Assert.False(title.ActiveSelf);
@@ -84,7 +110,8 @@ public sealed class ScreenFlowTests
         scene.Host.MouseAt(new Vector2(p.X + 640, p.Y + 360), false);
         scene.Host.Step();
 
-        var voice = Assert.Single(audio.Played.Skip(before));
+        // Spoken once; the praise star it brings cheers as an effect beside it.
+        var voice = Assert.Single(audio.Played.Skip(before), v => v.Path.StartsWith("audio/speech/", StringComparison.Ordinal));
         Assert.Equal("audio/speech/letter_" + letter + ".wav", voice.Path);
         var spoken = Assert.Single(CAudioLibrary.Instance!.m_ActiveSpeechSounds);
         Assert.Equal(CAudioLibrary._AudioType.Speech, spoken.m_LibraryItem!.m_AudioType);

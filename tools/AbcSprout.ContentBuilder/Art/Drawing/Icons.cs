@@ -72,6 +72,20 @@ public sealed class Icons(ArtFonts fonts)
         Painter.Fill(c, text, colour);
     }
 
+    /// <summary>"ABC": the case switch when it turns the letters into capitals.</summary>
+    public void CaseUpper(SKCanvas c, SKColor colour)
+    {
+        using var text = fonts.OutlineCentred("ABC", 54, new SKPoint(0, 0));
+        Painter.Fill(c, text, colour);
+    }
+
+    /// <summary>"abc": the case switch when it turns the letters into small letters.</summary>
+    public void CaseLower(SKCanvas c, SKColor colour)
+    {
+        using var text = fonts.OutlineCentred("abc", 64, new SKPoint(0, 0));
+        Painter.Fill(c, text, colour);
+    }
+
     public void Help(SKCanvas c, SKColor colour)
     {
         using var text = fonts.OutlineCentred("?", 88, new SKPoint(0, 0));

@@ -45,4 +45,38 @@ public static class Palette
     public static SKColor Darken(SKColor c, float t) => Mix(c, new SKColor(0x20, 0x18, 0x40, c.Alpha), t);
 
     public static SKColor WithOpacity(SKColor c, float opacity) => c.WithAlpha((byte)MathF.Round(255 * opacity));
+
+    /// <summary>The contrast ratio of two opaque colours, as the web's accessibility guidelines define it:
+    /// 1 for the same colour, 21 for black on white.</summary>
+    public static float Contrast(SKColor a, SKColor b)
+    {
+        float la = Luminance(a), lb = Luminance(b);
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+
+    /// <summary>Relative luminance of an sRGB colour, 0 for black and 1 for white.</summary>
+    public static float Luminance(SKColor c)
+    {
+        static float Linear(byte v)
+        {
+            float s = v / 255f;
+            return s <= 0.04045f ? s / 12.92f : MathF.Pow((s + 0.055f) / 1.055f, 2.4f);
+        }
+        return 0.2126f * Linear(c.Red) + 0.7152f * Linear(c.Green) + 0.0722f * Linear(c.Blue);
+    }
+
+    /// <summary>The colour made deeper just enough (in small steps of lightness, keeping its hue and
+    /// saturation, so a green stays a fresh green) that a symbol in <paramref name="symbol"/> stands out
+    /// from it by at least the given contrast ratio.</summary>
+    public static SKColor DeepenFor(SKColor symbol, SKColor c, float ratio)
+    {
+        c.ToHsl(out float h, out float s, out float l);
+        var deep = c;
+        while (Contrast(symbol, deep) < ratio && l > 0.01f)
+        {
+            l -= 0.5f;
+            deep = SKColor.FromHsl(h, s, l, c.Alpha);
+        }
+        return deep;
+    }
 }
