@@ -12,9 +12,19 @@ public static class DesktopApp
     /// <summary>The exit code of a start that cannot go on: content that does not make an app.</summary>
     public const int StartFailedExitCode = 1;
 
+    /// <summary>A second start with the same settings folder: it says so and leaves.</summary>
+    public const int AlreadyRunningExitCode = 3;
+
     public static int Run(HostOptions options)
     {
         if (!TryLoadScript(options, out var script)) return HostCommandLine.UsageExitCode;
+        if (AppFolders.FallbackNotice is { } notice) Console.Error.WriteLine(notice);
+        using var instance = InstanceLock.TryAcquire(AppFolders.ConfigFolder, out var heldElsewhere);
+        if (heldElsewhere)
+        {
+            Console.Error.WriteLine($"ABC Sprout is already running with the settings in {AppFolders.ConfigFolder}: close that window first.");
+            return AlreadyRunningExitCode;
+        }
         if (!TryOpenLogFile(options, out var fileLog)) return StartFailedExitCode;
         using var logFile = fileLog;
         var world = CreateWorld(options, fileLog);
@@ -56,6 +66,9 @@ public static class DesktopApp
         finally
         {
             if (soundBefore != null) EndMuted(world, soundBefore);
+            // The store defers its saves to the loop, which has ended: what was saved after its last
+            // frame (the switch put back above, a loop that ended another way) is written here.
+            world.Services.TryGet<IPreferenceStore>()?.Flush();
         }
     }
 
@@ -163,6 +176,8 @@ public static class DesktopApp
         using var game = new DesktopGame(world, options, size, script);
         world.ReplaceScene(roots);
         game.Run();
+        // Quit flushed already; this covers a loop that ended another way.
+        world.Services.TryGet<IPreferenceStore>()?.Flush();
         return game.ExitCode;
     }
 

@@ -37,19 +37,24 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_save_keeps_the_previous_file_as_a_backup()
+    public void Every_completed_save_leaves_a_backup_of_the_previous_copy()
     {
         var store = Open();
         store.SetInt("round", 1);
         store.Save();
-        Assert.False(File.Exists(m_path + ".bak"));
+        Assert.Equal(1, ReadBackup().GetInt("round")); // a first save has no previous copy: the same one
         store.SetInt("round", 2);
         store.Save();
 
-        Assert.Equal(1, new JsonFilePreferenceStore(m_path + ".bak").GetInt("round"));
+        Assert.Equal(1, ReadBackup().GetInt("round"));
         Assert.Equal(2, Open().GetInt("round"));
-        Assert.False(File.Exists(m_path + ".tmp"));
+        Assert.Equal(["preferences.json", "preferences.json.bak"], FilesInFolder());
     }
+
+    private JsonFilePreferenceStore ReadBackup() => new(m_path + ".bak");
+
+    private string[] FilesInFolder() =>
+        Directory.GetFiles(Path.GetDirectoryName(m_path)!).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
 
     [Theory]
     [InlineData("{ \"strings\": { \"a\": ")]
@@ -215,10 +220,11 @@ public sealed class PreferenceStoreTests : IDisposable
         var store = Open();
         store.SetInt("a", 1);
         store.Save();
-        Directory.CreateDirectory(m_path + ".tmp"); // the temporary file cannot be made
-        store.SetInt("a", 2);
-        store.Save();
-        Assert.True(store.IsDirty);
+        // A file where the temporary file's folder should be: no write can succeed, even as root.
+        var blocked = new JsonFilePreferenceStore(Path.Combine(m_path, "preferences.json"), m_log.Add);
+        blocked.SetInt("a", 2);
+        blocked.Save();
+        Assert.True(blocked.IsDirty);
         Assert.Contains(m_log, l => l.Contains("could not save", StringComparison.Ordinal));
         Assert.Equal(1, Open().GetInt("a"));
     }

@@ -74,3 +74,65 @@ public sealed class SafePathTests : IDisposable
         Assert.False(files.DataExists("saves/progress.json"));
     }
 }
+
+/// <summary>Links inside a folder are followed only as far as the folder reaches.</summary>
+public sealed class LinkedPathTests : IDisposable
+{
+    private readonly TempFolder m_folder = new();
+    private readonly string m_content;
+    private readonly LocalFileSystem m_files;
+
+    public LinkedPathTests()
+    {
+        m_content = m_folder.File("content");
+        Directory.CreateDirectory(Path.Combine(m_content, "atlases"));
+        File.WriteAllText(Path.Combine(m_content, "atlases", "inside.xml"), "inside");
+        Directory.CreateDirectory(m_folder.File("outside"));
+        File.WriteAllText(m_folder.File("outside/secret.txt"), "secret");
+        m_files = new LocalFileSystem(m_content, m_folder.File("data"));
+    }
+
+    public void Dispose() => m_folder.Dispose();
+
+    private void Link(string at, string target)
+    {
+        var path = Path.Combine(m_content, at);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        if (Directory.Exists(target)) Directory.CreateSymbolicLink(path, target);
+        else File.CreateSymbolicLink(path, target);
+    }
+
+    [Theory]
+    [InlineData("file.txt", "outside/secret.txt", "file.txt")]                // a file link out
+    [InlineData("dir", "outside", "dir/secret.txt")]                          // a folder link out
+    [InlineData("atlases/up", "..", "atlases/up/../outside/secret.txt")]       // climbing through a link
+    [InlineData("deep/a", "outside", "deep/a/secret.txt")]                    // a link further down
+    public void A_link_that_leads_out_of_the_content_reads_nothing(string at, string target, string read)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Link(at, target == ".." ? m_folder.Path : m_folder.File(target));
+        Assert.Null(m_files.ReadContentText(read));
+        Assert.Null(m_files.ReadContentBytes(read));
+        Assert.False(m_files.ContentExists(read));
+        Assert.DoesNotContain(m_files.ListContent("", "*"), f => f.Contains("secret", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_link_that_stays_inside_the_content_is_followed()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Link("alias", Path.Combine(m_content, "atlases"));
+        Link("same.xml", Path.Combine(m_content, "atlases", "inside.xml"));
+        Assert.Equal("inside", m_files.ReadContentText("alias/inside.xml"));
+        Assert.Equal("inside", m_files.ReadContentText("same.xml"));
+    }
+
+    [Fact]
+    public void A_link_loop_reads_nothing()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        File.CreateSymbolicLink(Path.Combine(m_content, "a"), Path.Combine(m_content, "b"));
+        File.CreateSymbolicLink(Path.Combine(m_content, "b"), Path.Combine(m_content, "a"));
+        Assert.Null(m_files.ReadContentText("a"));
+    }
+}

@@ -205,7 +205,13 @@ public sealed class MeshBatchRenderer : IDisposable
             m_effect.Texture = Textures.Resolve(batch.Texture);
             m_effect.CurrentTechnique.Passes[0].Apply();
             // The sampler is device state: set after the effect binds its texture.
-            m_device.SamplerStates[0] = batch.Texture is { Smooth: false } ? SamplerState.PointClamp : SamplerState.LinearClamp;
+            m_device.SamplerStates[0] = batch.Texture switch
+            {
+                { Smooth: false, Repeat: true } => SamplerState.PointWrap,
+                { Smooth: false } => SamplerState.PointClamp,
+                { Repeat: true } => SamplerState.LinearWrap,
+                _ => SamplerState.LinearClamp,
+            };
             m_device.DrawIndexedPrimitives(PrimitiveType.TriangleList, batch.VertexStart, start, (end - start) / 3);
             DrawCalls++;
             Vertices += (int)((long)batch.VertexCount * (end - start) / batch.IndexCount);

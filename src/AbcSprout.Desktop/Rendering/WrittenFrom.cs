@@ -23,14 +23,17 @@ public sealed class WrittenFrom
     private Texture? m_texture;
     private int m_textureVersion = -1;
     private bool m_textureSmooth;
+    private bool m_textureRepeat;
 
     /// <summary>Whether the texture drawn with differs from the one of the last call (another
-    /// texture, new pixels, another sampling); notes the one given for the next call.</summary>
+    /// texture, new pixels, another sampling or wrapping); notes the one given for the next call.</summary>
     public bool TextureChanged(Texture? texture)
     {
         int version = texture?.Version ?? -1;
         bool smooth = texture?.Smooth ?? false;
-        bool changed = !ReferenceEquals(texture, m_texture) || version != m_textureVersion || smooth != m_textureSmooth;
+        bool repeat = texture?.Repeat ?? false;
+        bool changed = !ReferenceEquals(texture, m_texture) || version != m_textureVersion || smooth != m_textureSmooth || repeat != m_textureRepeat;
+        m_textureRepeat = repeat;
         m_texture = texture;
         m_textureVersion = version;
         m_textureSmooth = smooth;

@@ -208,6 +208,7 @@ public sealed class World
         Tasks.Run();
         RunPhase(CallKind.LateUpdate);
         FlushDestroys();
+        Services.TryGet<IPreferenceStore>()?.Flush();
         RenderList.Build(this);
     }
 
@@ -378,6 +379,7 @@ public sealed class World
             try { c.OnApplicationQuit(); }
             catch (Exception e) when (!RethrowExceptions) { Report(c, e); }
         }
+        Services.TryGet<IPreferenceStore>()?.Flush();
     }
 
     /// <summary>Lets every active component draw into the overlay, in execution order.</summary>

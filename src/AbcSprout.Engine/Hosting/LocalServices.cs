@@ -19,7 +19,8 @@ public static class LocalServices
         world.ContentRoot = files.ContentRoot;
         world.Services.Set<IPlatformLog>(log);
         world.Services.Set<IFileSystem>(files);
-        world.Services.Set<IPreferenceStore>(new JsonFilePreferenceStore(Path.Combine(configFolder, PreferencesFileName), text => log.Error(text)));
+        // Deferred: every save asked for in a frame becomes one write at the frame's end (and at quit).
+        world.Services.Set<IPreferenceStore>(new JsonFilePreferenceStore(Path.Combine(configFolder, PreferencesFileName), text => log.Error(text), deferSaves: true));
         world.Services.Set<IClock>(new SystemClock());
         world.Services.Set<IDevice>(new LocalDevice(files, appVersion, world.RequestQuit, OpenWithSystem));
         world.Services.Set<IResources>(new ContentResources(files, log));

@@ -41,6 +41,11 @@ public sealed class Texture
 
     private bool m_smooth = true;
 
+    /// <summary>Texture coordinates outside 0..1 repeat the image (wrap sampling) instead of
+    /// stretching its edge: for tileable images that scroll. Batches are made per texture, so each
+    /// batch samples the way its texture asks.</summary>
+    public bool Repeat { get; set; }
+
     /// <summary>Alpha of the pixel at (x, y), y counted from the top row.</summary>
     public byte GetAlpha(int x, int y) => Pixels == null ? (byte)255 : Pixels[(y * Width + x) * 4 + 3];
 

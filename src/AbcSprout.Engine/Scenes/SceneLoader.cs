@@ -27,6 +27,13 @@ public sealed class SceneLoader
     private string m_file = "";
     private int m_templateDepth;
     private int m_quiet;
+    private int m_objectCount;
+    private bool m_tooManyObjects;
+
+    /// <summary>Objects one load may build, templates expanded: a few kB of nested templates could
+    /// otherwise ask for billions, and every object costs its components' start-up. The shipped main
+    /// scene builds about 450 (its templates included), so this leaves ten times that room.</summary>
+    public const int MaxObjects = 5_000;
 
     private SceneLoader(IFileSystem? files, IResources? resources)
     {
@@ -88,6 +95,14 @@ public sealed class SceneLoader
             ResolveReferences();
             return m_result;
         }
+        catch (Exception e) when (e is OutOfMemoryException or InsufficientExecutionStackException)
+        {
+            // Never past the loader: the file is refused whole, and what was built is dropped.
+            m_result.Roots.Clear();
+            m_result.Templates.Clear();
+            m_result.Errors.Add(new SceneError(m_file, "/", $"the file needs more than the loader can give ({e.GetType().Name})"));
+            return m_result;
+        }
         finally
         {
             foreach (var d in m_documents) d.Dispose();
@@ -100,6 +115,11 @@ public sealed class SceneLoader
         {
             var doc = JsonDocument.Parse(json, s_jsonOptions);
             m_documents.Add(doc);
+            if (FindBadText(doc.RootElement, "") is { } where)
+            {
+                m_result.Errors.Add(new SceneError(fileName, where, "text that is not valid Unicode (a lone surrogate); the file is refused"));
+                return null;
+            }
             return doc;
         }
         catch (JsonException e)
@@ -109,12 +129,44 @@ public sealed class SceneLoader
         }
     }
 
+    /// <summary>The path of the first text or key that does not decode (a lone surrogate written as an
+    /// escape), or null. Checked once, so the rest of the loader may read every text without care.</summary>
+    private static string? FindBadText(JsonElement element, string path)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.String:
+                try { element.GetString(); return null; }
+                catch (InvalidOperationException) { return path.Length == 0 ? "/" : path; }
+            case JsonValueKind.Object:
+                foreach (var p in element.EnumerateObject())
+                {
+                    string name;
+                    try { name = p.Name; }
+                    catch (InvalidOperationException) { return path + "/?"; }
+                    if (FindBadText(p.Value, path + "/" + name) is { } bad) return bad;
+                }
+                return null;
+            case JsonValueKind.Array:
+                int i = 0;
+                foreach (var item in element.EnumerateArray())
+                    if (FindBadText(item, path + "[" + i++ + "]") is { } bad) return bad;
+                return null;
+            default:
+                return null;
+        }
+    }
+
     private void ReadIncludes(JsonElement includes)
     {
         if (includes.ValueKind != JsonValueKind.Array) { Error("/", "'include' must be a list of files"); return; }
+        // A file included again would only define its templates twice, yet each copy costs its whole
+        // text and document: hundreds of repeats of a list of includes reach hundreds of megabytes.
+        var included = new HashSet<string>(StringComparer.Ordinal);
         foreach (var inc in includes.EnumerateArray())
         {
             var path = inc.ValueKind == JsonValueKind.String ? inc.GetString()! : "";
+            if (path.Length > 0 && !included.Add(path)) { Error("/", $"file '{path}' included twice"); continue; }
             var text = m_files?.ReadContentText(path);
             if (text == null) { Error("/", $"included file '{path}' not found"); continue; }
             var saved = m_file;
@@ -142,6 +194,12 @@ public sealed class SceneLoader
     private SceneObject? BuildObject(JsonElement json, SceneObject? parent, string parentPath)
     {
         if (json.ValueKind != JsonValueKind.Object) { Error(parentPath + "/?", "an object must be a JSON object"); return null; }
+        if (++m_objectCount > MaxObjects)
+        {
+            if (!m_tooManyObjects) m_result.Errors.Add(new SceneError(m_file, parentPath, $"the scene expands to more than {MaxObjects} objects; the rest is not built"));
+            m_tooManyObjects = true;
+            return null;
+        }
         SceneObject obj;
         if (json.TryGetProperty("template", out var templateName))
         {

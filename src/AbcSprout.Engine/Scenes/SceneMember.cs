@@ -14,8 +14,30 @@ public sealed class SceneMember
     private readonly FieldInfo? m_field;
     private readonly PropertyInfo? m_property;
 
-    private SceneMember(FieldInfo field) { m_field = field; Name = field.Name; Type = field.FieldType; }
-    private SceneMember(PropertyInfo property) { m_property = property; Name = property.Name; Type = property.PropertyType; }
+    private SceneMember(FieldInfo field)
+    {
+        m_field = field;
+        Name = field.Name;
+        Type = field.FieldType;
+        AllowsNull = AllowsNullFor(new NullabilityInfoContext().Create(field));
+    }
+
+    private SceneMember(PropertyInfo property)
+    {
+        m_property = property;
+        Name = property.Name;
+        Type = property.PropertyType;
+        AllowsNull = AllowsNullFor(new NullabilityInfoContext().Create(property));
+    }
+
+    /// <summary>Whether the setting is declared to hold "none" (a nullable type, or a reference to an
+    /// object or component). Code reads every other setting without a check, so a scene file may not
+    /// set it to null.</summary>
+    public bool AllowsNull { get; }
+
+    private bool AllowsNullFor(NullabilityInfo info) =>
+        Nullable.GetUnderlyingType(Type) != null || SceneValueReader.IsReference(Type) ||
+        (!Type.IsValueType && info.WriteState != NullabilityState.NotNull);
 
     public string Name { get; }
     public Type Type { get; }

@@ -40,11 +40,9 @@ internal sealed class SceneValueReader(IResources? resources)
         }
         try
         {
-            switch (json.ValueKind)
-            {
-                case JsonValueKind.Null when !type.IsValueType:
-                    return true;
-            }
+            // Null only where the setting says it may be "none" (see SetMember); a list item or a
+            // record's value is always required.
+            if (json.ValueKind == JsonValueKind.Null) return Fail($"a value ({type.Name}), not null", out reason);
             if (type == typeof(string))
             {
                 if (json.ValueKind != JsonValueKind.String) return Fail("a text", out reason);
@@ -120,6 +118,12 @@ internal sealed class SceneValueReader(IResources? resources)
             return;
         }
         if (member.IsReadOnly && !(existing is IList && json.ValueKind == JsonValueKind.Array)) { errors.Add($"{errorPath}: setting is read-only"); return; }
+        if (json.ValueKind == JsonValueKind.Null)
+        {
+            if (member.AllowsNull) member.SetValue(target, null);
+            else errors.Add($"{errorPath}: null is not allowed here (a {member.Type.Name} is required)");
+            return;
+        }
         if (!TryRead(json, member.Type, existing, owner, errorPath, out var value, out var reason)) { errors.Add($"{errorPath}: {reason}"); return; }
         if (!member.IsReadOnly) member.SetValue(target, value);
     }
@@ -167,7 +171,13 @@ internal sealed class SceneValueReader(IResources? resources)
         if (type.IsValueType) target = existing ?? Activator.CreateInstance(type)!; // boxed copy, written back by the caller
         var errors = new List<string>();
         ReadMembers(json, target, owner, errorPath, errors);
-        (target as ISceneLoaded)?.OnSceneLoaded();
+        // A record's own check of what it was given runs on authored data: its failure is one more fault
+        // of the file, never the end of the load.
+        try { (target as ISceneLoaded)?.OnSceneLoaded(); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            errors.Add($"{type.Name} refused its settings: {e.GetType().Name}: {e.Message}");
+        }
         value = target;
         if (errors.Count == 0) return true;
         reason = string.Join("; ", errors);

@@ -13,6 +13,11 @@ public interface IPreferenceStore
     void DeleteKey(string key);
     void DeleteAll();
 
-    /// <summary>Writes the values to lasting storage.</summary>
+    /// <summary>Writes the values to lasting storage, or (for a store that defers saves) asks for that
+    /// to happen at the next <see cref="Flush"/>.</summary>
     void Save();
+
+    /// <summary>Carries out a save asked for since the last flush. The loop calls it once at the end of
+    /// every frame and once at quit, so many saves in one frame cost one write.</summary>
+    void Flush();
 }

@@ -32,7 +32,8 @@ public static partial class Util
             for (int i = 0; i < modifiers.Count; i++)
             {
                 var m = modifiers[i];
-                if (m == null || !m.m_ModifierEnabled) continue;
+                // Transform modifiers ran above, before the count was decided; once per build.
+                if (m == null || !m.m_ModifierEnabled || m.m_TransformModifier) continue;
                 m.Process(_sprite);
                 ran = true;
             }

@@ -246,7 +246,10 @@ public sealed class CPoolManager : Component
         }
         int templateId = m_Templates.IndexOf(_template);
         var source = _template.m_Object;
-        for (int k = 0; k < _amount; k++)
+        int allowed = AllowedClones(group, source, _amount);
+        if (allowed < _amount)
+            Util.Log(this, "[ Pool " + name + ": " + _amount + " clones asked, " + allowed + " made (at most " + MaxItemsPerPool + " per pool and " + MaxClonedObjects + " cloned objects) ]", null, Logging._LogType.Warning);
+        for (int k = 0; k < allowed; k++)
         {
             // Cloned hidden, so that a clone never runs its components before it is first shown.
             var clone = ObjectCloner.Clone(source);
@@ -259,6 +262,27 @@ public sealed class CPoolManager : Component
         }
         group.m_ItemCount = group.m_PoolTemplateArray.Count;
         m_GroupItemCount = group.m_ItemCount;
+    }
+
+    /// <summary>A pool holds a handful of effects; an authored amount far beyond that (2,147,483,647)
+    /// would only exhaust memory, so the clones are bounded per pool and by their object count.</summary>
+    public const int MaxItemsPerPool = 256;
+    public const int MaxClonedObjects = 20_000;
+
+    private static int AllowedClones(CPoolGroup group, SceneObject source, int amount)
+    {
+        if (amount <= 0) return 0;
+        int perClone = CountObjects(source);
+        int byObjects = Math.Max(0, MaxClonedObjects / perClone - group.m_PoolTemplateArray.Count);
+        int byItems = Math.Max(0, MaxItemsPerPool - group.m_PoolTemplateArray.Count);
+        return Math.Min(amount, Math.Min(byItems, byObjects));
+    }
+
+    private static int CountObjects(SceneObject root)
+    {
+        int count = 1;
+        for (int i = 0; i < root.ChildCount; i++) count += CountObjects(root.Children[i]);
+        return count;
     }
 
     public CPoolTemplate? GetTemplateByName(string _name)

@@ -132,7 +132,7 @@ public sealed class CAlphabet : CTileGame
         {
             m_WrongTries++;
             ShowPooled(FEEDBACK_TRYAGAIN, _tile.SceneObject);
-            PlaySound(WRONG_SOUND);
+            Wrong();
             SayLetter(NextLetter);
             if (m_WrongTries >= m_HintWrongTries) RunHint(0f);
         }

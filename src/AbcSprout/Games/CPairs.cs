@@ -109,7 +109,7 @@ public sealed class CPairs : CTileGame
         {
             m_WrongTries++;
             ShowPooled(FEEDBACK_TRYAGAIN, _tile.SceneObject);
-            PlaySound(WRONG_SOUND);
+            Wrong();
         }
         else
         {

@@ -2,13 +2,16 @@ using System.Numerics;
 using AbcSprout.App;
 using AbcSprout.Engine;
 using AbcSprout.Input;
+using AbcSprout.Widgets;
 
 namespace AbcSprout.Games;
 
 /// <summary>
 /// Shows how a letter is written: a marker draws each stroke in order from its first point, with the
 /// stroke's number at its start, then hands over to the child. A finger on the screen ends it early.
-/// While it plays its object is active, which holds the tracing still.
+/// While it plays its object is active, which holds the tracing still. Each stroke is a path graph
+/// whose key times are the distances along the stroke over the speed, so the marker keeps one pace
+/// however the stroke's points are spaced.
 /// </summary>
 public sealed class CStrokeDemonstration : Component
 {
@@ -21,9 +24,9 @@ public sealed class CStrokeDemonstration : Component
 
     [NonSerialized] private CLettersDatabase.CLetter? m_Letter;
     [NonSerialized] private int m_Stroke;
-    [NonSerialized] private int m_Point;
     [NonSerialized] private float m_Pause;
-    [NonSerialized] private float m_Travelled;
+    [NonSerialized] private readonly CLinear m_Path = new() { Loopable = false };
+    [NonSerialized] private Vector4 m_PathPoint;
 
     public bool IsPlaying => SceneObject.ActiveInHierarchy && m_Letter != null;
 
@@ -47,10 +50,9 @@ public sealed class CStrokeDemonstration : Component
 
     private void BeginStroke()
     {
-        m_Point = 0;
-        m_Travelled = 0f;
         m_Pause = m_PauseAtStart;
         var line = m_Letter!.m_LineData[m_Stroke];
+        BuildPath(line);
         if (m_Marker != null) m_Marker.LocalPosition = Flat(line.PointInDrawingOrder(0), -30f);
         m_MainComp?.UpdateHelperArrow(m_Stroke, m_Stroke + 1);
     }
@@ -72,26 +74,31 @@ public sealed class CStrokeDemonstration : Component
             m_Pause -= delta;
             return;
         }
-        var line = m_Letter.m_LineData[m_Stroke];
-        m_Travelled += m_Speed * delta;
-        // Walk the marker along the points by the distance it may travel this frame.
-        while (m_Point < line.Count - 1)
-        {
-            var a = line.PointInDrawingOrder(m_Point);
-            var b = line.PointInDrawingOrder(m_Point + 1);
-            float step = Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
-            if (m_Travelled < step)
-            {
-                if (m_Marker != null) m_Marker.LocalPosition = Flat(Vector3.Lerp(a, b, step <= 0f ? 1f : m_Travelled / step), -30f);
-                return;
-            }
-            m_Travelled -= step;
-            m_Point++;
-        }
-        if (m_Marker != null) m_Marker.LocalPosition = Flat(line.PointInDrawingOrder(line.Count - 1), -30f);
+        m_Path.Update(delta, ref m_PathPoint);
+        if (m_Marker != null) m_Marker.LocalPosition = new Vector3(m_PathPoint.X, m_PathPoint.Y, -30f);
+        if (!m_Path.Finished()) return;
         m_Stroke++;
         if (m_Stroke < m_Letter.m_LineData.Count) BeginStroke();
         else Stop();
+    }
+
+    /// <summary>One key per point, timed by the distance travelled to it at <see cref="m_Speed"/>.</summary>
+    private void BuildPath(CLettersDatabase.CLineData line)
+    {
+        m_Path.Clear();
+        float speed = Math.Max(1f, m_Speed);
+        double time = 0;
+        var previous = line.Count > 0 ? line.PointInDrawingOrder(0) : Vector3.Zero;
+        for (int i = 0; i < line.Count; i++)
+        {
+            var p = line.PointInDrawingOrder(i);
+            time += Vector2.Distance(new Vector2(previous.X, previous.Y), new Vector2(p.X, p.Y)) / speed;
+            m_Path.Add(p.X, p.Y, 0f, 0f, time);
+            previous = p;
+        }
+        m_Path.CalculatePercentages();
+        var first = line.Count > 0 ? line.PointInDrawingOrder(0) : Vector3.Zero;
+        m_PathPoint = new Vector4(first.X, first.Y, 0f, 0f);
     }
 
     private static Vector3 Flat(Vector3 p, float z) => new(p.X, p.Y, z);

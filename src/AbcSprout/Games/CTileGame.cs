@@ -48,6 +48,10 @@ public abstract class CTileGame : Component, IActivityGame
     /// help manager for the completed dialog here.</summary>
     public List<MessageData> m_OnCompletedMessages = new();
 
+    /// <summary>Processed on every wrong tap, after the sound: the scenes give the board a gentle
+    /// camera shake here.</summary>
+    public List<MessageData> m_OnWrongMessages = new();
+
     /// <summary>The help manager's help dialog of this game, shown when the board first comes (once
     /// per install: the help manager keeps it as seen).</summary>
     public string m_HelpDialog = "";
@@ -134,6 +138,17 @@ public abstract class CTileGame : Component, IActivityGame
 
     public abstract void SetCase(CSelection._Type _type);
 
+    /// <summary>How many tiles are found so far (both tiles of each pair in the pairs game).</summary>
+    public int FoundCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < m_Found.Length; i++) if (m_Found[i]) n++;
+            return n;
+        }
+    }
+
     protected bool IsFound(CPairsButton tile)
     {
         int i = m_Symbols.IndexOf(tile);
@@ -169,6 +184,13 @@ public abstract class CTileGame : Component, IActivityGame
     }
 
     protected static void PlaySound(string request) => CAudioLibrary.Instance?.Play(request);
+
+    /// <summary>A wrong tap is heard and felt: the sound and the board's wrong list.</summary>
+    protected void Wrong()
+    {
+        PlaySound(WRONG_SOUND);
+        Util.ProcessMessages(m_OnWrongMessages, this);
+    }
 
     /// <summary>Says a letter's name, cutting off whatever was being said.</summary>
     protected static void SayLetter(string letter)

@@ -165,6 +165,9 @@ public sealed class CAtlasManager : Component
         // The image list runs parallel to the file names; both start again.
         m_ImageData.Clear();
         var resources = World?.Services.TryGet<IResources>();
+        // The same description listed again adds only copies that no look-up reaches (the first
+        // image of a name wins), and a list of thousands of copies would cost gigabytes: read once.
+        var read = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < m_AtlasData.Count; i++)
         {
             var entry = m_AtlasData[i];
@@ -178,12 +181,19 @@ public sealed class CAtlasManager : Component
                     Util.Log(this, "[ Atlas description missing: " + entry.m_AtlasData + " ]", null, Logging._LogType.AtlasGeneration);
                 continue;
             }
+            if (!read.Add(text))
+            {
+                Util.Log(this, "[ Atlas description listed twice, read once: " + DescriptionName(entry) + " ]", null, Logging._LogType.Warning);
+                continue;
+            }
             m_ReadingBundle = entry.Bundle;
             try
             {
                 Load(text, DescriptionName(entry), entry);
             }
-            catch (Exception e) when (e is XmlException or FormatException or OverflowException)
+            // Whatever one description does wrong (a bad declaration, memory running out), only that
+            // description is skipped: the others still give their images.
+            catch (Exception e)
             {
                 Util.Log(this, "[ Atlas description skipped: " + DescriptionName(entry) + " ( " + e.Message + " ) ]", null, Logging._LogType.Warning);
             }

@@ -159,50 +159,71 @@ public class CBaseGraphic : CBaseComponent
         for (int i = 0; i < quad.m_Quads.Count; i++) quad.m_Quads[i].m_Offset = m_OriginOffset;
     }
 
-    /// <summary>Places a vector shape by its anchor; unlike sprites, the offset is added once more.</summary>
+    /// <summary>Places a vector shape by its anchor, exactly as a sprite is placed.</summary>
     public void UpdatePositionViaAnchor()
     {
+        if (SceneObject == null || m_InternalQuadData == null || Game.Instance?.m_UIData is not { } ui) return;
+        PlaceByAnchor(ui);
+    }
+
+    /// <summary>Places the graphic's object by its anchor: a screen anchor puts it at the offset from that
+    /// edge or corner of the calculated screen, world space keeps where the object stands (its depth
+    /// taken from the graphic). Sprites and vector shapes are placed the same way. Returns the point.</summary>
+    protected Vector3 PlaceByAnchor(CUIData ui)
+    {
         var quad = m_InternalQuadData;
-        if (quad == null || SceneObject == null) return;
-        var ui = Game.Instance?.m_UIData;
+        var obj = SceneObject;
         var camera = FirstCameraPosition();
         var p = Vector3.Zero;
-        var anchor = m_Anchor;
-        if (anchor != enums._ORIGIN.Parent)
+        bool scaled = false;
+        switch (m_Anchor)
         {
-            if (anchor is enums._ORIGIN.WorldSpace or enums._ORIGIN.Inherited || !m_PositionAsPercentage || ui == null)
-            {
+            case enums._ORIGIN.Parent:
+                break;
+            case enums._ORIGIN.WorldSpace:
+            case enums._ORIGIN.Inherited:
                 quad.CalcAnchorPosition(ref p, m_Offset, camera);
-                if (anchor == enums._ORIGIN._3DSpace) p.Z = m_Offset.Z;
-            }
-            else
-            {
+                break;
+            default:
                 var o = m_Offset;
-                o.X *= ui.m_CalcPixelWidth / Math.Max(1, ui.m_DesignedScreenWidth);
-                o.Y *= ui.m_CalcPixelHeight / Math.Max(1, ui.m_DesignedScreenHeight);
+                if (m_PositionAsPercentage)
+                {
+                    o.X *= ui.m_CalcPixelWidth / Math.Max(1, ui.m_DesignedScreenWidth);
+                    o.Y *= ui.m_CalcPixelHeight / Math.Max(1, ui.m_DesignedScreenHeight);
+                    scaled = true;
+                }
                 quad.CalcAnchorPosition(ref p, o, camera);
-            }
+                break;
         }
-        switch (anchor)
+        if (m_Anchor == enums._ORIGIN._3DSpace && !scaled) p.Z = m_Offset.Z;
+        switch (m_Anchor)
         {
             case enums._ORIGIN.WorldSpace:
             case enums._ORIGIN.Parent:
-                p = SceneObject.Position with { Z = m_IgnoreZOrder ? SceneObject.Position.Z : m_GraphicDepth };
-                SceneObject.Position = p + m_Offset + m_OriginOffset;
+                p = m_UseLocalPosition ? obj.LocalPosition : obj.Position;
+                if (!m_IgnoreZOrder) p.Z = m_GraphicDepth;
+                SetPlacement(p);
                 break;
             case enums._ORIGIN.Inherited:
             case enums._ORIGIN._3DSpace:
-                if (m_PositionAsPercentage && ui != null)
+                if (m_PositionAsPercentage)
                 {
                     p.X *= ui.m_PixelWidth / Math.Max(1, ui.m_DesignedScreenWidth);
                     p.Y *= ui.m_PixelHeight / Math.Max(1, ui.m_DesignedScreenHeight);
                 }
-                SceneObject.LocalPosition = p + m_Offset + m_OriginOffset;
+                obj.LocalPosition = p;
                 break;
             default:
-                SceneObject.Position = p + m_Offset + m_OriginOffset;
+                SetPlacement(p);
                 break;
         }
+        return p;
+    }
+
+    private void SetPlacement(Vector3 p)
+    {
+        if (m_UseLocalPosition) SceneObject.LocalPosition = p;
+        else SceneObject.Position = p;
     }
 
     /// <summary>The world position of the root's first 2D camera, or zero.</summary>

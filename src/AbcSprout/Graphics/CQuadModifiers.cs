@@ -10,11 +10,17 @@ namespace AbcSprout.Graphics;
 /// </summary>
 public class CQuadModifiers : Component
 {
+    /// <summary>The per-copy rotation that leaves a copy as the image stands: the quad object turns a
+    /// copy by 180 − rotation degrees anticlockwise, so 90 faces straight up from a position on +x.</summary>
+    public const float UPRIGHT = 180f;
+
     public sealed class CQuadData
     {
         public Vector3 m_Position;
         public float m_Scale = 1f;
-        public float m_Rotation = 1f;
+
+        /// <summary>Starts upright: a copy nobody turned must not come out turned.</summary>
+        public float m_Rotation = UPRIGHT;
     }
 
     public enums._ModifierType m_Type = enums._ModifierType.PreProcess;
@@ -30,4 +36,21 @@ public class CQuadModifiers : Component
     public bool UpdateCheck() => !m_IsBaked && m_Type != enums._ModifierType.ViaComponent && m_RefreshOnRun;
 
     public virtual void Process(CSprite _spriteComp) { }
+
+    /// <summary>Keeps exactly <paramref name="_count"/> copy records, reusing the ones there, so that a
+    /// rebuild with an unchanged count allocates nothing.</summary>
+    protected void ResizeCopies(int _count)
+    {
+        if (_count < 0) _count = 0;
+        if (m_QuadData.Count > _count) m_QuadData.RemoveRange(_count, m_QuadData.Count - _count);
+        while (m_QuadData.Count < _count) m_QuadData.Add(new CQuadData());
+    }
+
+    protected void SetCopy(int _index, Vector3 _position, float _rotation)
+    {
+        var copy = m_QuadData[_index];
+        copy.m_Position = _position;
+        copy.m_Scale = 1f;
+        copy.m_Rotation = _rotation;
+    }
 }

@@ -237,62 +237,7 @@ public partial class CSprite : CSpriteNode
         Util.UpdateQuadWithNewResource(m_InternalQuadData, m_Misc.m_Filename);
     }
 
-    private void Place(CUIData ui)
-    {
-        var quad = m_InternalQuadData;
-        var obj = SceneObject;
-        var camera = FirstCameraPosition();
-        var p = Vector3.Zero;
-        bool scaled = false;
-        switch (m_Anchor)
-        {
-            case enums._ORIGIN.Parent:
-                break;
-            case enums._ORIGIN.WorldSpace:
-            case enums._ORIGIN.Inherited:
-                quad.CalcAnchorPosition(ref p, m_Offset, camera);
-                break;
-            default:
-                var o = m_Offset;
-                if (m_PositionAsPercentage)
-                {
-                    o.X *= ui.m_CalcPixelWidth / Math.Max(1, ui.m_DesignedScreenWidth);
-                    o.Y *= ui.m_CalcPixelHeight / Math.Max(1, ui.m_DesignedScreenHeight);
-                    scaled = true;
-                }
-                quad.CalcAnchorPosition(ref p, o, camera);
-                break;
-        }
-        if (m_Anchor == enums._ORIGIN._3DSpace && !scaled) p.Z = m_Offset.Z;
-        switch (m_Anchor)
-        {
-            case enums._ORIGIN.WorldSpace:
-            case enums._ORIGIN.Parent:
-                p = m_UseLocalPosition ? obj.LocalPosition : obj.Position;
-                if (!m_IgnoreZOrder) p.Z = m_GraphicDepth;
-                SetPlacement(p);
-                break;
-            case enums._ORIGIN.Inherited:
-            case enums._ORIGIN._3DSpace:
-                if (m_PositionAsPercentage)
-                {
-                    p.X *= ui.m_PixelWidth / Math.Max(1, ui.m_DesignedScreenWidth);
-                    p.Y *= ui.m_PixelHeight / Math.Max(1, ui.m_DesignedScreenHeight);
-                }
-                obj.LocalPosition = p;
-                break;
-            default:
-                SetPlacement(p);
-                break;
-        }
-        m_TempVector = p;
-    }
-
-    private void SetPlacement(Vector3 p)
-    {
-        if (m_UseLocalPosition) SceneObject.LocalPosition = p;
-        else SceneObject.Position = p;
-    }
+    private void Place(CUIData ui) => m_TempVector = PlaceByAnchor(ui);
 
     private void FaceFirst3DCamera(Game root)
     {

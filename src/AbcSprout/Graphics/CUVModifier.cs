@@ -4,8 +4,9 @@ using AbcSprout.Engine.Rendering;
 
 namespace AbcSprout.Graphics;
 
-/// <summary>Scrolls a material's texture with a tracked object's world position. Without a material
-/// of its own it scrolls the material of its object's renderer.</summary>
+/// <summary>Scrolls a material's texture with a tracked object's world position. Without an authored
+/// material it scrolls a copy of its object's renderer's material, made its own: the renderer's
+/// material is the sheet's, shared by every sprite drawn from that sheet.</summary>
 public sealed class CUVModifier : Component
 {
     public SceneObject? m_ObjectToTrack;
@@ -15,7 +16,13 @@ public sealed class CUVModifier : Component
 
     protected override void OnEnable()
     {
-        m_Material ??= SceneObject.GetComponent<MeshRenderer>()?.Material;
+        if (m_Material == null && SceneObject.GetComponent<MeshRenderer>() is { Material: { } shared } renderer)
+        {
+            m_Material = shared.Clone();
+            renderer.Material = m_Material;
+            // A sprite sets its renderer's material again whenever it is rebuilt: it keeps this one.
+            if (SceneObject.GetComponent<CBaseGraphic>() is { } graphic) graphic.m_ColourAndMaterial.m_MaterialOverride = m_Material;
+        }
         if (m_Material != null) m_Material.TextureOffset = Vector2.Zero;
     }
 

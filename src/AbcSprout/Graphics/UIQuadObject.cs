@@ -376,32 +376,66 @@ public sealed class UIQuadObject
         mesh.MarkChanged();
     }
 
-    /// <summary>The triangle variant used by vector shapes: no rotation, scale or offset.</summary>
+    /// <summary>
+    /// The triangle variant used by vector shapes: each triangle entry as it stands, moved by the
+    /// graphic's origin offset (no rotation or scale), then the soft edge (<see cref="m_EdgePoints"/>),
+    /// whose corners carry their share of the colour's alpha (<see cref="m_EdgeAlphas"/>).
+    /// </summary>
     public void RebuildUsingTris(CBaseGraphic _baseGraphic)
     {
         int m = m_Quads.Count;
-        if (m_Vertices == null || m_Vertices.Length != 3 * m)
+        int edge = m_EdgePoints.Count - m_EdgePoints.Count % 3;
+        int total = 3 * m + edge;
+        if (m_Vertices == null || m_Vertices.Length != total)
         {
-            m_Vertices = new Vector3[3 * m];
-            m_UV = new Vector2[3 * m];
-            m_Colours = new Color[3 * m];
-            m_Indices = new int[3 * m];
+            m_Vertices = new Vector3[total];
+            m_UV = new Vector2[total];
+            m_Colours = new Color[total];
+            m_Indices = new int[total];
         }
-        m_BuiltVertexCount = 3 * m;
+        m_BuiltVertexCount = total;
+        m_BaseGraphic = _baseGraphic;
         var colour = _baseGraphic.m_ColourAndMaterial.m_Colour;
+        var shift = _baseGraphic.m_OriginOffset;
         for (int q = 0; q < m; q++)
         {
             var tri = m_Quads[q];
             var v = tri.m_SingleVerts!;
             var t = tri.m_SingleUVs!;
             int at = 3 * q;
-            m_Vertices[at] = v[1]; m_Vertices[at + 1] = v[0]; m_Vertices[at + 2] = v[2];
+            m_Vertices[at] = v[1] + shift; m_Vertices[at + 1] = v[0] + shift; m_Vertices[at + 2] = v[2] + shift;
             m_UV![at] = t[1]; m_UV[at + 1] = t[0]; m_UV[at + 2] = t[2];
-            m_Colours![at] = colour; m_Colours[at + 1] = colour; m_Colours[at + 2] = colour;
             m_Indices![at] = at + 2; m_Indices[at + 1] = at + 1; m_Indices[at + 2] = at;
         }
-        m_BaseGraphic = _baseGraphic;
-        HandToMesh(3 * m, 3 * m);
+        for (int i = 0; i < edge; i++)
+        {
+            int at = 3 * m + i;
+            m_Vertices[at] = m_EdgePoints[i] + shift;
+            m_UV![at] = i < m_EdgeUVs.Count ? m_EdgeUVs[i] : Vector2.Zero;
+            m_Indices![at] = at;
+        }
+        WriteTriColours(colour);
+        HandToMesh(total, total);
+    }
+
+    /// <summary>Corners of the soft edge of a triangle graphic, three per triangle, before the origin
+    /// offset; their alphas (1 on the shape's outline, 0 outside) and texture coordinates beside them.</summary>
+    public readonly List<Vector3> m_EdgePoints = new();
+    public readonly List<float> m_EdgeAlphas = new();
+    public readonly List<Vector2> m_EdgeUVs = new();
+
+    private float EdgeAlpha(int vertex)
+    {
+        int e = vertex - 3 * m_Quads.Count;
+        return e >= 0 && e < m_EdgeAlphas.Count ? m_EdgeAlphas[e] : 1f;
+    }
+
+    // A triangle graphic's colours: the fill takes the colour, the soft edge its share of the alpha.
+    private void WriteTriColours(Color colour)
+    {
+        if (m_Colours == null) return;
+        int count = Math.Min(m_Colours.Length, m_BuiltVertexCount);
+        for (int i = 0; i < count; i++) m_Colours[i] = colour with { a = colour.a * EdgeAlpha(i) };
     }
 
     /// <summary>Drops the built arrays; the mesh keeps what it had.</summary>
@@ -545,7 +579,8 @@ public sealed class UIQuadObject
         if (m_Colours == null || m_Colours.Length == 0)
             m_Colours = new Color[m_SliceCornerSize > 0f ? NineSlice.Corners : m_BuiltVertexCount];
         int count = Math.Min(m_Colours.Length, m_BuiltVertexCount);
-        for (int i = 0; i < m_Colours.Length; i++) m_Colours[i] = look.m_Colour;
+        if (m_BaseGraphic.m_DrawType == enums._DrawType.Tris) WriteTriColours(look.m_Colour);
+        else for (int i = 0; i < m_Colours.Length; i++) m_Colours[i] = look.m_Colour;
         ColoursToMesh(count);
     }
 
@@ -561,6 +596,13 @@ public sealed class UIQuadObject
         if (mesh != null && (m_Colours.Length != m_BuiltVertexCount || mesh.VertexCount != m_BuiltVertexCount))
         {
             Util.Log(this, "[ Vertices -> Colour Error ] " + (m_HostObject?.Name ?? ""), null, Logging._LogType.Sprite);
+            return;
+        }
+        if (m_BaseGraphic.m_DrawType == enums._DrawType.Tris)
+        {
+            // Triangles take one colour; their soft edge keeps fading outwards.
+            WriteTriColours(look.m_Colour);
+            ColoursToMesh(m_BuiltVertexCount);
             return;
         }
         int k = m_BaseGraphic.m_DrawType == enums._DrawType.Quads ? 4 : 3;
@@ -635,11 +677,14 @@ public sealed class UIQuadObject
     /// those of this copy's own rotation; else the ones of the current rebuild.</summary>
     public void MoveAroundPointWithAngle(out Vector3 _newposition, Vector3 _point, float _angle, bool _array)
     {
-        if (_angle == 0f) { _newposition = _point; return; }
+        // A copy's turn is 180 − its rotation: a rotation of 0 is a half turn, not none (a ring copy
+        // at −90° facing outwards would otherwise stay on the right).
+        float turn = _array ? 180f - _angle : 360f - _angle;
+        if (turn % 360f == 0f) { _newposition = _point; return; }
         if (_array)
         {
-            m_Sin = MathF.Sin((180f - _angle) * DegToRad);
-            m_Cos = MathF.Cos((180f - _angle) * DegToRad);
+            m_Sin = MathF.Sin(turn * DegToRad);
+            m_Cos = MathF.Cos(turn * DegToRad);
         }
         _newposition = new Vector3(_point.X * m_Cos - _point.Y * m_Sin, _point.Y * m_Cos + _point.X * m_Sin, 0f);
     }

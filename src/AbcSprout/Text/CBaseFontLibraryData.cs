@@ -100,10 +100,18 @@ public sealed class CBaseFontLibraryData
     /// without root/details or an id beyond its fonts; the parsed document is dropped either way.</summary>
     public void LoadFontDataFromXml(string _xmlDataFile, int _id, bool _scanViaSetup)
     {
+        if (!_scanViaSetup) return;
+        LoadFontDataFromDocument(Parse(_xmlDataFile), _id, _scanViaSetup);
+    }
+
+    /// <summary>Reads font <paramref name="_id"/> of an already parsed description, so a manager reads a
+    /// description of several fonts once.</summary>
+    public void LoadFontDataFromDocument(XmlDocument _document, int _id, bool _scanViaSetup)
+    {
         try
         {
             if (!_scanViaSetup) return;
-            m_Document = Parse(_xmlDataFile);
+            m_Document = _document;
             var details = Util.GetNode(Util.GetNode(m_Document, "root"), "details")
                 ?? throw new InvalidDataException("font description without root/details");
             var attributes = details.Attributes;

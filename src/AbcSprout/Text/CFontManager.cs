@@ -87,8 +87,10 @@ public class CFontManager : CSingleton<CFontManager>
             {
                 var xml = entry.m_FontXmlText ?? resources?.LoadText(entry.m_FontXmlFile)
                     ?? throw new FileNotFoundException("font description not found", entry.m_FontXmlFile);
+                // Parsed once for all its fonts: a description of N fonts read N times grows as N².
                 var probe = new CBaseFontLibraryData();
                 probe.LoadXmlDataFile(xml);
+                var document = probe.m_Document!;
                 int count = probe.FontCount();
                 probe.m_Document = null;
                 if (count == 0) throw new InvalidDataException("no fonts under root/details");
@@ -103,7 +105,7 @@ public class CFontManager : CSingleton<CFontManager>
                         Source = entry,
                         SourceIndex = id,
                     };
-                    font.m_BaseFontData.LoadFontDataFromXml(xml, id, m_ScanViaSetup);
+                    font.m_BaseFontData.LoadFontDataFromDocument(document, id, m_ScanViaSetup);
                     font.m_Material.MainTexture = sheet;
                     font.m_Material.Name = font.m_BaseFontData.m_FontName;
                     font.m_Name = font.m_BaseFontData.m_FontName;
@@ -111,8 +113,9 @@ public class CFontManager : CSingleton<CFontManager>
                     loaded.Add(font);
                 }
             }
-            catch (Exception ex) when (ex is System.Xml.XmlException or InvalidDataException or FormatException
-                                           or OverflowException or FileNotFoundException or IOException)
+            // Whatever one description does wrong (a bad declaration, a missing entry, memory running
+            // out), only that description is skipped: the other fonts still load.
+            catch (Exception ex)
             {
                 Util.Log(this, "[ Font description skipped: " + DescriptionName(entry) + " ( " + ex.Message + " ) ]", null, Logging._LogType.BitmapFont);
                 continue;

@@ -11,6 +11,7 @@ namespace AbcSprout.Desktop.Tests.Fixtures;
 /// desktop options:
 /// "quadrant-probe" opens the window on <see cref="FixtureScenes.QuadrantProbe"/> and prints the
 /// renderer's figures of the last frame as "draw-calls=N vertices=N frames=N work-ms=X";
+/// "repeat-probe" does the same on <see cref="FixtureScenes.RepeatProbe"/>;
 /// "audio-probe" runs the app's audio setup (scenes/audio.json) on the desktop back-end and plays
 /// the clips of <see cref="AudioProbe"/>, then quits.
 /// </summary>
@@ -22,12 +23,13 @@ public static class FixtureProgram
     /// <summary>The quadrant probe without its frame-rate text: nothing on the screen changes.</summary>
     public const string StillProbe = "still-probe";
     public const string AudioProbe = "audio-probe";
+    public const string RepeatProbe = "repeat-probe";
 
     public static int Main(string[] args)
     {
-        if (args.Length == 0 || args[0] is not (QuadrantProbe or HoppingProbe or StillProbe or AudioProbe))
+        if (args.Length == 0 || args[0] is not (QuadrantProbe or HoppingProbe or StillProbe or RepeatProbe or AudioProbe))
         {
-            Console.Error.WriteLine($"usage: {QuadrantProbe}|{AudioProbe} [desktop options]");
+            Console.Error.WriteLine($"usage: {QuadrantProbe}|{RepeatProbe}|{AudioProbe} [desktop options]");
             return 2;
         }
         var exit = HostCommandLine.Parse(args[1..], Console.Out, Console.Error, out var options);
@@ -42,7 +44,7 @@ public static class FixtureProgram
         int result;
         using (var game = new DesktopGame(world, options, options.Window ?? (FixtureScenes.Width, FixtureScenes.Height), script))
         {
-            var scene = FixtureScenes.QuadrantProbe();
+            var scene = probe == RepeatProbe ? FixtureScenes.RepeatProbe() : FixtureScenes.QuadrantProbe();
             if (probe == HoppingProbe) FixtureScenes.MakeTheSecondSquareHop(scene);
             if (probe == StillProbe) scene[0].GetComponent<FrameRateText>()!.Destroy();
             world.ReplaceScene(scene);

@@ -70,6 +70,20 @@ public static class FixtureScenes
         hopper.Odd = HopOdd;
     }
 
+    /// <summary>The quadrant probe with its texture repeating: the full-screen quad's coordinates run
+    /// from 0 to 2, so each screen quarter shows the whole 2×2 image once (wrap sampling) instead of
+    /// its edge texels stretched.</summary>
+    public static List<SceneObject> RepeatProbe()
+    {
+        var scene = QuadrantProbe();
+        var full = scene.First(o => o.Name == "FullScreen").GetComponent<MeshRenderer>()!;
+        full.Material!.MainTexture!.Repeat = true;
+        var uvs = full.Mesh.Uvs;
+        for (int i = 0; i < 4; i++) uvs[i] *= 2f;
+        full.Mesh.MarkChanged();
+        return scene;
+    }
+
     /// <summary>A quad centred on its object, UVs covering the whole image (v up).</summary>
     public static void Quad(Mesh mesh, float halfWidth, float halfHeight)
     {

@@ -133,6 +133,7 @@ public sealed class BatchBuilderTests
     [InlineData("fourth's pixels", 3)]
     [InlineData("third's texture swapped", 2)]
     [InlineData("third's sampling", 2)]
+    [InlineData("third's wrapping", 2)]
     [InlineData("first dropped", 0)]
     [InlineData("second and third swapped", 1)]
     public void The_first_changed_renderer_is_the_first_that_would_draw_differently(string change, int expected)
@@ -169,6 +170,7 @@ public sealed class BatchBuilderTests
             case "fourth's pixels": own.SetPixels([1, 2, 3, 4]); break;
             case "third's texture swapped": renderers[2].Material!.MainTexture = B; break;
             case "third's sampling": renderers[2].Material!.MainTexture = new Texture("point", 1, 1, new byte[4]) { Smooth = false }; Frame(order); renderers[2].Material!.MainTexture!.Smooth = true; break;
+            case "third's wrapping": renderers[2].Material!.MainTexture = new Texture("clamped", 1, 1, new byte[4]); Frame(order); renderers[2].Material!.MainTexture!.Repeat = true; break;
             case "first dropped": order.RemoveAt(0); break;
             case "second and third swapped": (order[1], order[2]) = (order[2], order[1]); break;
         }

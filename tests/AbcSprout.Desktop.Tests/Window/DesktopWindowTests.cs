@@ -158,6 +158,27 @@ public sealed class DesktopWindowTests
     }
 
     [SkippableFact]
+    public void RepeatProbe_RepeatsATextureThatAsksForIt_AndClampsTheOthers()
+    {
+        using var temp = new TempFolder();
+        var png = temp.File("repeat.png");
+
+        var run = WindowProcess.Run(WindowProcess.FixtureDll, [FixtureProgram.RepeatProbe, "--frames", "30", "--screenshot", png], temp.Path);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var shot = Screenshot.Load(png);
+        int w = shot.Width, h = shot.Height;
+        // Coordinates 0..2: every screen quarter holds the whole image; clamped, the right half
+        // would be the right-hand texels and the lower half the bottom ones.
+        Assert.Equal(Red, shot.At(20, 20));
+        Assert.Equal(Green, shot.At(w / 4 + 20, 20));
+        Assert.Equal(Red, shot.At(w / 2 + 100, 20));
+        Assert.Equal(Blue, shot.At(20, h / 4 + 20));
+        Assert.Equal(Red, shot.At(20, h / 2 + 60));
+        Assert.Equal(Yellow, shot.At(w - 20, h - 20));
+    }
+
+    [SkippableFact]
     public void ScriptedClickAndKey_ReachTheWorldInScreenPixels_AndQuitIsSentOnce()
     {
         using var temp = new TempFolder();

@@ -39,6 +39,17 @@ public sealed class PoolAndBundleTests
         Assert.NotNull(pools.GetTemplateByName("FEEDBACK"));
     }
 
+    [Theory]
+    [InlineData(int.MaxValue)]
+    [InlineData(100_000)]
+    public void An_authored_amount_beyond_what_a_pool_can_hold_is_bounded(int amount)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var (_, pools, _) = Pool(amount);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 256L << 20);
+        Assert.Equal(CPoolManager.MaxItemsPerPool, pools.FindGroup("feedback")!.m_ItemCount);
+    }
+
     [Fact]
     public void A_hidden_item_cools_down_before_it_is_given_out_again()
     {

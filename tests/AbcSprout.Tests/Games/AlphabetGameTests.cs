@@ -41,6 +41,34 @@ public sealed class AlphabetGameTests
         Assert.True(orders.Count > 190, $"only {orders.Count} different deals in 200");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_wrong_tap_shakes_the_screen_gently_unless_less_motion_is_chosen(bool lessMotion)
+    {
+        var preferences = new AbcSprout.Engine.Services.Local.InMemoryPreferenceStore();
+        if (lessMotion) preferences.SetString(AbcSprout.Widgets.ReducedMotion.KEY, "1");
+        using var board = new TileBoardHost("Alphabet", preferences);
+        var camera = board.Scene.Find("/Game/UICamera");
+        var rest = camera.Position;
+
+        board.Tap(TileShowing(board, "A"));
+        board.Wait(0.4f);
+        Assert.Equal(rest, camera.Position);
+
+        float widest = 0f;
+        board.Tap(TileShowing(board, "C"));
+        for (int i = 0; i < 20; i++)
+        {
+            board.Step();
+            widest = Math.Max(widest, Math.Abs(camera.Position.X - rest.X));
+            Assert.Equal(rest.Y, camera.Position.Y);
+        }
+        if (lessMotion) Assert.Equal(0f, widest);
+        else Assert.InRange(widest, 3f, 8f);
+        Assert.Equal(rest, camera.Position);
+    }
+
     [Fact]
     public void A_right_tap_praises_with_the_bonus_and_a_wrong_one_asks_again_with_the_gentle_sound()
     {

@@ -76,6 +76,28 @@ public sealed class PairsGameTests
     }
 
     [Fact]
+    public void A_wrong_pair_shakes_the_screen_gently_and_puts_it_back()
+    {
+        using var board = new TileBoardHost("Pairs");
+        var camera = board.Scene.Find("/Game/UICamera");
+        var rest = camera.Position;
+        var a = board.Tiles[0];
+        a.Clicked();
+        board.Step(5);
+        Assert.Equal(rest, camera.Position);
+
+        OtherLetter(board, a).Clicked();
+        float widest = 0f;
+        for (int i = 0; i < 20; i++)
+        {
+            board.Step();
+            widest = Math.Max(widest, Math.Abs(camera.Position.X - rest.X));
+        }
+        Assert.InRange(widest, 3f, 8f);
+        Assert.Equal(rest, camera.Position);
+    }
+
+    [Fact]
     public void Two_different_letters_ask_again_then_turn_face_down_after_the_look()
     {
         using var board = new TileBoardHost("Pairs");

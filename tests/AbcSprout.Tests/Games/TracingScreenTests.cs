@@ -208,6 +208,32 @@ public sealed class TracingScreenTests
     }
 
     [Fact]
+    public void The_demonstration_marker_keeps_one_pace_along_a_stroke_of_uneven_point_spacing()
+    {
+        using var screen = new TracingScreen("A");
+        screen.UseStrokes("A", (false, [new(-200, 0), new(-190, 0), new(0, 0), new(5, 0), new(120, 0), new(200, 0)]));
+        var demo = screen.Main.m_DemonstrationComp!;
+        var marker = screen.Find("/Tracing/Board/Demonstration/Marker");
+        demo.Play(screen.Entry, 0);
+        screen.Scene.Wait(demo.m_PauseAtStart + 0.02f);
+
+        float pace = demo.m_Speed * 0.02f;
+        float last = marker.LocalPosition.X;
+        int frames = 0;
+        while (demo.IsPlaying && frames++ < 200)
+        {
+            screen.Step();
+            float x = demo.IsPlaying ? marker.LocalPosition.X : 200f;
+            float moved = x - last;
+            if (x < 200f) Assert.True(Math.Abs(moved - pace) < 0.01f, $"frame {frames}: moved {moved}, not {pace}");
+            else Assert.InRange(moved, 0f, pace + 0.01f);
+            last = x;
+        }
+        Assert.False(demo.IsPlaying);
+        Assert.InRange(frames, (int)(400 / pace), (int)(400 / pace) + 2);
+    }
+
+    [Fact]
     public void The_case_button_shows_the_same_letter_in_the_other_case_for_the_whole_app()
     {
         using var screen = new TracingScreen("M");

@@ -174,6 +174,35 @@ public class AtlasManagerTests
         Assert.Contains("Atlas description missing: atlases/nowhere.xml", log);
     }
 
+    [Theory]
+    [InlineData("<?xml version=\"9.9\"?><Settings />")]
+    [InlineData("<Settings><Sheets count=\"1\"><Sheet a=\"0\" texture=\"x\"><Image /></Sheet></Sheets></Settings><Settings />")]
+    public void A_description_that_is_bad_as_a_whole_skips_only_itself(string text)
+    {
+        var content = new TestContent();
+        var bad = content.WriteText("atlases/bad.xml", text);
+        var fine = content.WriteAtlas("fine", ("assets/resources/atlases/fine_0.png", [new SheetImage("fine.png", 0, 0, 10, 10)]));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var w = new GraphicsWorld(content: content, atlases: [bad, fine]);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 256L << 20);
+        Assert.Equal(["fine.png"], w.Atlas.m_Filenames);
+        Assert.Contains("Atlas description skipped: atlases/bad.xml", string.Join("\n", w.Host.Log.Lines));
+    }
+
+    [Fact]
+    public void A_description_listed_many_times_is_read_once()
+    {
+        var content = new TestContent();
+        var fine = content.WriteAtlas("fine", ("assets/resources/atlases/fine_0.png", [new SheetImage("fine.png", 0, 0, 10, 10)]));
+        var other = content.WriteAtlas("other", ("assets/resources/atlases/other_0.png", [new SheetImage("other.png", 0, 0, 10, 10)]));
+        var list = Enumerable.Repeat(fine, 500).Append(other).ToArray();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var w = new GraphicsWorld(content: content, atlases: list);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 64L << 20);
+        Assert.Equal(["fine.png", "other.png"], w.Atlas.m_Filenames);
+        Assert.Contains("Atlas description listed twice, read once: " + fine, string.Join("\n", w.Host.Log.Lines));
+    }
+
     [Fact]
     public void A_sheet_path_that_leaves_the_content_root_loads_nothing()
     {

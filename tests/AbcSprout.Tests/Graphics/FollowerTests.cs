@@ -31,20 +31,30 @@ public class FollowerTests
     }
 
     [Fact]
-    public void The_texture_scrolls_with_the_tracked_object()
+    public void The_texture_scrolls_with_the_tracked_object_on_a_material_of_its_own()
     {
         var w = new GraphicsWorld();
         var sprite = w.AddSprite("Sky", Bar.Name);
-        var material = new Material("Sky");
-        sprite.SceneObject.GetComponent<MeshRenderer>()!.Material = material;
+        var neighbour = w.AddSprite("Button", Play.Name);
+        var sheet = sprite.SceneObject.GetComponent<MeshRenderer>()!.Material!;
+        Assert.Same(sheet, neighbour.SceneObject.GetComponent<MeshRenderer>()!.Material);
         var tracked = w.World.CreateObject("Camera");
         var uv = sprite.SceneObject.AddComponent<CUVModifier>();
         uv.m_ObjectToTrack = tracked;
         uv.m_OffsetMultiplier = new Vector2(0.25f, 0.5f);
         tracked.Position = new Vector3(20, 4, 0);
         w.Step();
-        Assert.Same(material, uv.m_Material);
-        Assert.Equal(new Vector2(5f, 2f), material.TextureOffset);
+        sprite.UpdateObjectFromSetup(true);
+        w.Step();
+
+        var own = sprite.SceneObject.GetComponent<MeshRenderer>()!.Material!;
+        Assert.NotSame(sheet, own);
+        Assert.Same(own, uv.m_Material);
+        Assert.Same(sheet.MainTexture, own.MainTexture);
+        Assert.Equal(new Vector2(5f, 2f), own.TextureOffset);
         Assert.Equal(new Vector3(5f, 2f, 0), uv.m_UVOffsetPosition);
+        // The sheet's other sprites stay still.
+        Assert.Equal(Vector2.Zero, sheet.TextureOffset);
+        Assert.Same(sheet, neighbour.SceneObject.GetComponent<MeshRenderer>()!.Material);
     }
 }

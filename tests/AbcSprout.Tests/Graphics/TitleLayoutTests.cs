@@ -107,10 +107,11 @@ public sealed class TitleLayoutTests : IDisposable
         foreach (var item in pass.Items)
             if (item.Renderer.SceneObject.GetComponent<CSprite>() != null) order.Add(item.Renderer.SceneObject.Name);
         Assert.Equal("Background", order[0]);
+        Assert.Equal("DriftingClouds", order[1]); // over the sky, under the sign
         foreach (var button in new[] { "PlayButton", "AlphabetButton", "PairsButton", "SoundButton", "SettingsButton", "InfoButton" })
             Assert.True(order.IndexOf("Logo") < order.IndexOf(button), button);
         // The cover, through which the title fades, is in front of everything.
         Assert.Equal("Picture", order[^1]);
-        Assert.Equal(9, order.Count);
+        Assert.Equal(10, order.Count);
     }
 }

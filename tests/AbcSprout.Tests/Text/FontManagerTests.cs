@@ -55,11 +55,29 @@ public class FontManagerTests
     [InlineData("<root><details width=\"256\" height=\"256\"><font font=\"F\" size=\"1\" style=\"S\"><letter ascii=\"A\" actualArea=\"1,2\" /></font></details></root>")]
     [InlineData("<?xml version=\"1.0\"?><!DOCTYPE root [<!ENTITY e SYSTEM \"file:///etc/passwd\">]><root><details width=\"1\" height=\"1\"><font font=\"&e;\" size=\"1\" style=\"S\" /></details></root>")]
     [InlineData("not xml")]
+    [InlineData("<?xml version=\"2.0\"?><root />")]
     public void A_bad_description_is_skipped_with_a_log_line_and_the_others_still_load(string broken)
     {
         using var w = new TextWorld(m => m.m_InitialFontList.Insert(0, new CFontManager.CFontData { m_FontXmlText = broken, m_AssetName = "broken" }));
         Assert.Equal(["Sans_32_Bold", "Sans_64_Bold"], w.Manager.m_FontNames);
         Assert.Contains(w.Log.Lines, l => l.Contains("Font description skipped: broken"));
+    }
+
+    [Fact]
+    public void A_description_of_many_fonts_is_read_in_time_linear_in_its_size()
+    {
+        // 200 fonts of 60 glyphs: read once per font it took minutes and gigabytes.
+        var fonts = string.Concat(Enumerable.Range(0, 200).Select(i =>
+            $"<font font=\"F{i}\" size=\"8\" style=\"S\">" +
+            string.Concat(Enumerable.Range(0, 60).Select(g => $"<letter ascii=\"{(char)('A' + g)}\" actualArea=\"1,2,3,4\" positionalOffsets=\"0,0,3,4\" />")) +
+            "</font>"));
+        var many = $"<root><details width=\"256\" height=\"256\">{fonts}</details></root>";
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        using var w = new TextWorld(m => m.m_InitialFontList.Insert(0, new CFontManager.CFontData { m_FontXmlText = many, m_AssetName = "many" }));
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(202, w.Manager.m_Fonts.Count);
+        Assert.Equal(60, w.Manager.Get("F199_8_S")!.m_BaseFontData!.m_LetterData.Count);
+        Assert.True(allocated < 200L << 20, $"allocated {allocated >> 20} MB");
     }
 
     [Fact]

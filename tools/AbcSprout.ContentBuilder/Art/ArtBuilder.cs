@@ -33,6 +33,7 @@ public static class ArtBuilder
             Report(atlas.Name, sheets);
         }
         File.WriteAllText(Path.Combine(outputFolder, IndexFileName), string.Join('\n', index) + "\n");
+        Recipes.CloudStripArt.Build(context.ContentRoot);
     }
 
     public static IReadOnlyList<PackedSheet> BuildAtlas(AtlasRecipe atlas, string outputFolder, PackSettings settings)

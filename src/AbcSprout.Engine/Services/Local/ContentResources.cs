@@ -57,7 +57,11 @@ public sealed class ContentResources(IFileSystem files, IPlatformLog? log = null
     {
         var bytes = files.ReadContentBytes(key);
         if (bytes == null) return null;
-        var image = PngDecoder.TryDecode(bytes);
+        PngDecoder.Image? image;
+        // An image that asks for more memory than there is is one unreadable file, not the end of
+        // the app.
+        try { image = PngDecoder.TryDecode(bytes); }
+        catch (OutOfMemoryException) { image = null; }
         if (image != null) return new Texture(key, image.Width, image.Height, image.Rgba) { Readable = !IsDrawOnly(key) };
         log?.Error($"[ Resources: {key} is not a readable PNG ]");
         return null;

@@ -1,16 +1,18 @@
 namespace AbcSprout.Engine.Services.Local;
 
-/// <summary>Content and data folders on the local disk.</summary>
+/// <summary>Content and data folders on the local disk. Every read goes to the final place of the path,
+/// links followed, and only when that is inside its folder: a link in the content pointing out of it
+/// reads nothing.</summary>
 public sealed class LocalFileSystem(string contentRoot, string dataFolder) : IFileSystem
 {
     public string ContentRoot { get; } = Path.GetFullPath(contentRoot);
     public string DataFolder { get; } = Path.GetFullPath(dataFolder);
 
-    public bool ContentExists(string relativePath) => SafePath.Resolve(ContentRoot, relativePath) is { } p && File.Exists(p);
+    public bool ContentExists(string relativePath) => SafePath.ResolveReal(ContentRoot, relativePath) is { } p && File.Exists(p);
 
-    public byte[]? ReadContentBytes(string relativePath) => ReadBytes(SafePath.Resolve(ContentRoot, relativePath));
+    public byte[]? ReadContentBytes(string relativePath) => ReadBytes(SafePath.ResolveReal(ContentRoot, relativePath));
 
-    public string? ReadContentText(string relativePath) => ReadText(SafePath.Resolve(ContentRoot, relativePath));
+    public string? ReadContentText(string relativePath) => ReadText(SafePath.ResolveReal(ContentRoot, relativePath));
 
     public IReadOnlyList<string> ListContent(string relativeFolder, string searchPattern)
     {
@@ -18,16 +20,20 @@ public sealed class LocalFileSystem(string contentRoot, string dataFolder) : IFi
         if (folder == null || !Directory.Exists(folder)) return Array.Empty<string>();
         var files = Directory.GetFiles(folder, searchPattern, SearchOption.AllDirectories);
         var result = new List<string>(files.Length);
-        foreach (var f in files) result.Add(Path.GetRelativePath(ContentRoot, f).Replace('\\', '/'));
+        foreach (var f in files)
+        {
+            var relative = Path.GetRelativePath(ContentRoot, f).Replace('\\', '/');
+            if (SafePath.ResolveReal(ContentRoot, relative) != null) result.Add(relative);
+        }
         result.Sort(StringComparer.Ordinal);
         return result;
     }
 
-    public bool DataExists(string relativePath) => SafePath.Resolve(DataFolder, relativePath) is { } p && File.Exists(p);
+    public bool DataExists(string relativePath) => SafePath.ResolveReal(DataFolder, relativePath) is { } p && File.Exists(p);
 
-    public string? ReadDataText(string relativePath) => ReadText(SafePath.Resolve(DataFolder, relativePath));
+    public string? ReadDataText(string relativePath) => ReadText(SafePath.ResolveReal(DataFolder, relativePath));
 
-    public byte[]? ReadDataBytes(string relativePath) => ReadBytes(SafePath.Resolve(DataFolder, relativePath));
+    public byte[]? ReadDataBytes(string relativePath) => ReadBytes(SafePath.ResolveReal(DataFolder, relativePath));
 
     public bool WriteDataText(string relativePath, string text) =>
         WriteDataBytes(relativePath, System.Text.Encoding.UTF8.GetBytes(text));
@@ -36,6 +42,10 @@ public sealed class LocalFileSystem(string contentRoot, string dataFolder) : IFi
     {
         var path = SafePath.Resolve(DataFolder, relativePath);
         if (path == null) return false;
+        // The file itself is replaced by a rename (a link there is replaced, not written through);
+        // the folders on the way must really be inside the data folder.
+        var folder = Path.GetRelativePath(DataFolder, Path.GetDirectoryName(path)!);
+        if (folder != "." && SafePath.ResolveReal(DataFolder, folder) == null) return false;
         try { AtomicFile.Write(path, bytes); return true; }
         catch (IOException) { return false; }
         catch (UnauthorizedAccessException) { return false; }

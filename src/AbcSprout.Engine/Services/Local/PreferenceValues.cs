@@ -58,5 +58,7 @@ public class PreferenceValues : IPreferenceStore
 
     public virtual void Save() => IsDirty = false;
 
+    public virtual void Flush() { }
+
     private bool Remove(string key) => Strings.Remove(key) | Ints.Remove(key) | Floats.Remove(key);
 }

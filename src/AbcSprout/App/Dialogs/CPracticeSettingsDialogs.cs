@@ -10,6 +10,9 @@ public sealed class CPracticeSettingsDialogs : Engine.Component
     public CCheckBox? m_ShowHelperCheckBox;
     public CCheckBox? m_AutoMoveNextLetterCheckBox;
 
+    /// <summary>"Less motion": shakes and drifting backgrounds keep still (<see cref="ReducedMotion"/>).</summary>
+    public CCheckBox? m_ReduceMotionCheckBox;
+
     protected override void OnEnable()
     {
         DialogPattern.HudOff();
@@ -26,5 +29,6 @@ public sealed class CPracticeSettingsDialogs : Engine.Component
     {
         m_ShowHelperCheckBox?.ForceLoad(false);
         m_AutoMoveNextLetterCheckBox?.ForceLoad(false);
+        m_ReduceMotionCheckBox?.ForceLoad(false);
     }
 }
