@@ -12,22 +12,9 @@ public sealed class ShortFuzzPassTests
     public static TheoryData<int> Parsers()
     {
         var data = new TheoryData<int>();
-        for (int i = 0; i < FuzzCommand.AllTargets.Count; i++)
-            if (i != Script && i != CommandLine) data.Add(i);
+        for (int i = 0; i < FuzzCommand.AllTargets.Count; i++) data.Add(i);
         return data;
     }
-
-    private const int Script = 4;
-    private const int CommandLine = 7;
-
-    // These two parsers still have known faults whose mends come with their own change; the fuzz
-    // command runs them meanwhile, and these cases run again once the mends are in.
-
-    [Fact(Skip = "a script key of Count or a number passes the parser and overruns the key table in ScriptedInputSource.Poll")]
-    public void The_input_script_survives_a_short_pass() => A_short_pass_finds_no_crash_hang_or_huge_allocation(Script);
-
-    [Fact(Skip = "response files: '@' with a folder throws UnauthorizedAccessException, a NUL in a name ArgumentException")]
-    public void The_command_line_survives_a_short_pass() => A_short_pass_finds_no_crash_hang_or_huge_allocation(CommandLine);
 
     [Theory]
     [MemberData(nameof(Parsers))]

@@ -19,7 +19,7 @@ public static class FuzzCommand
     [
         () => new SceneTarget(), () => new AtlasTarget(), () => new FontTarget(), () => new PreferencesTarget(),
         () => new ScriptTarget(), () => new PngTarget(), () => new WavTarget(), () => new CommandLineTarget(),
-        () => new XmlReaderTarget(), () => new TextTableTarget(),
+        () => new XmlReaderTarget(), () => new TextTableTarget(), () => new XmlStorageTarget(), () => new WordListTarget(),
     ];
 
     /// <summary>Inputs between progress lines; the heap figure in them shows a harness or loader that

@@ -147,7 +147,9 @@ public sealed class CXMLStorage : Component
             using var reader = XmlReader.Create(new StringReader(text), settings);
             document.Load(reader);
         }
-        catch (XmlException e)
+        // A declaration with a version other than 1.x comes out of the document as an argument
+        // fault rather than an XML one; both mean a file that does not read.
+        catch (Exception e) when (e is XmlException or ArgumentException)
         {
             reason = e.Message;
             return null;

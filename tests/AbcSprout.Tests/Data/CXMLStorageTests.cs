@@ -56,6 +56,7 @@ public sealed class CXMLStorageTests
     [InlineData("<settings><A id=\"1\"><unclosed></settings>")]
     [InlineData("not xml at all")]
     [InlineData("<other><A id=\"1\"/></other>")]
+    [InlineData("<?xml version=\"1.0NaN\"?><settings/>")]
     [InlineData("<!DOCTYPE settings [<!ENTITY x SYSTEM \"file:///etc/passwd\">]><settings>&x;</settings>")]
     public void A_damaged_file_is_kept_aside_and_the_storage_starts_fresh(string damaged)
     {
