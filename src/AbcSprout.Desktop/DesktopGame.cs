@@ -119,6 +119,7 @@ public sealed class DesktopGame : Game
     public int SceneDrawCalls { get; private set; }
     public int SceneRedraws { get; private set; }
     public int RetainedFrames { get; private set; }
+    public int LayeredFrames { get; private set; }
 
     public MeshBatchRenderer? Renderer => m_renderer;
 
@@ -201,6 +202,14 @@ public sealed class DesktopGame : Game
         FramesRun++;
         m_frameUndrawn = true;
         if (m_world.QuitRequested || (m_options.Frames > 0 && FramesRun >= m_options.Frames)) m_quitAfterDraw = true;
+        PrepareOverlay();
+        if (RepeatsTheFrameShown())
+        {
+            // The screen already shows this frame: presenting it again would only cost the CPU.
+            m_frameUndrawn = false;
+            FramesRepeated++;
+            SuppressDraw();
+        }
         m_workClock.Stop();
         base.Update(gameTime);
     }
@@ -263,7 +272,34 @@ public sealed class DesktopGame : Game
         return true;
     }
 
-    /// <summary>Draws the scene and the overlay into the back buffer.</summary>
+    /// <summary>
+    /// Whether the frame just run would draw exactly what the screen shows: the scene's kept image
+    /// as last shown and no overlay, then or now. It is still shown now and then, so a window the
+    /// system lost the contents of (uncovered, without a compositor) gets them back soon.
+    /// </summary>
+    private bool RepeatsTheFrameShown()
+    {
+        if (m_renderer == null || m_quitAfterDraw || m_scriptScreenshot != null || m_overlayShown || m_overlay.Quads.BatchCount > 0) return false;
+        if (m_sinceShown.Elapsed >= s_showAgainAfter) return false;
+        var pp = GraphicsDevice.PresentationParameters;
+        return m_renderer.WouldRepeatLastScene(m_world.RenderList, pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    private static readonly TimeSpan s_showAgainAfter = TimeSpan.FromMilliseconds(500);
+    private readonly Stopwatch m_sinceShown = new();
+    private bool m_overlayShown;
+
+    /// <summary>Frames not presented because the screen already showed them.</summary>
+    public int FramesRepeated { get; private set; }
+
+    private void PrepareOverlay()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        m_overlay.Begin(pp.BackBufferWidth, pp.BackBufferHeight);
+        m_world.DrawOverlay(m_overlay);
+    }
+
+    /// <summary>Draws the scene and the overlay (as prepared after the frame) into the back buffer.</summary>
     private void DrawFrame()
     {
         var renderer = m_renderer!;
@@ -271,14 +307,15 @@ public sealed class DesktopGame : Game
         var pp = GraphicsDevice.PresentationParameters;
         GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         renderer.DrawScene(m_world.RenderList, pp.BackBufferWidth, pp.BackBufferHeight);
-        m_overlay.Begin(pp.BackBufferWidth, pp.BackBufferHeight);
-        m_world.DrawOverlay(m_overlay);
+        m_overlayShown = m_overlay.Quads.BatchCount > 0;
+        m_sinceShown.Restart();
         renderer.Draw(m_overlay.Quads, MeshBatchRenderer.ScreenProjection(pp.BackBufferWidth, pp.BackBufferHeight));
         LastDrawCalls = renderer.DrawCalls;
         LastVertices = renderer.Vertices;
         SceneDrawCalls = renderer.SceneDrawCalls;
         SceneRedraws = renderer.SceneRedraws;
         RetainedFrames = renderer.RetainedFrames;
+        LayeredFrames = renderer.LayeredFrames;
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
@@ -286,7 +323,10 @@ public sealed class DesktopGame : Game
         // Closing the window: the last frame is drawn again for the screenshot, since the one on
         // screen may already be gone from the back buffer.
         if (!m_finalScreenshotDone && m_options.ScreenshotPath != null && m_renderer != null && !m_world.Screen.Minimised)
+        {
+            PrepareOverlay();
             DrawFrame();
+        }
         SaveFinalScreenshot();
         SendQuit();
         base.OnExiting(sender, args);
@@ -305,7 +345,7 @@ public sealed class DesktopGame : Game
         m_world.Quit();
         if (m_options.Frames > 0)
             m_log?.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"[ Host ] {FramesRun} frames, {AverageWorkMilliseconds:0.00} ms of work per frame, {MainThreadCpuPerFrame.TotalMilliseconds:0.000} ms of main-thread CPU per frame, {LastDrawCalls} draw calls and {LastVertices} vertices in the last frame, the scene drawn {SceneRedraws} times and kept {RetainedFrames} times"));
+                $"[ Host ] {FramesRun} frames, {AverageWorkMilliseconds:0.00} ms of work per frame, {MainThreadCpuPerFrame.TotalMilliseconds:0.000} ms of main-thread CPU per frame, {LastDrawCalls} draw calls and {LastVertices} vertices in the last frame, the scene drawn {SceneRedraws} times ({LayeredFrames} over its kept still part, kept {m_renderer?.LayerCaptures} times) and kept {RetainedFrames} times, {FramesRepeated} frames not presented again"));
     }
 
     private void SendFocus(bool hasFocus)

@@ -36,6 +36,7 @@ public sealed class BatchBuilder
     // uploaded again.
     private MeshRenderer?[] m_lastRenderers = new MeshRenderer?[64];
     private MeshRenderer?[] m_renderers = new MeshRenderer?[64];
+    private int[] m_rendererIndexStart = new int[64];
     private int m_lastRendererCount;
     private int m_rendererCount;
     private bool m_sameLayout = true;
@@ -52,6 +53,22 @@ public sealed class BatchBuilder
 
     private int m_dirtyVertexStart, m_dirtyVertexEnd, m_dirtyIndexStart, m_dirtyIndexEnd;
 
+    /// <summary>Renderers added since <see cref="Clear"/>.</summary>
+    public int RendererCount => m_rendererCount;
+
+    /// <summary>
+    /// The first renderer (in the order added) that would draw differently from the previous frame:
+    /// its vertices written again, its texture swapped or its pixels changed, or its place moved;
+    /// <see cref="RendererCount"/> when none did. Everything before it draws as it did, so a kept
+    /// image of those renderers is still good.
+    /// </summary>
+    public int FirstChangedRenderer => Math.Min(m_firstChanged, m_rendererCount);
+
+    private int m_firstChanged;
+
+    /// <summary>Where a renderer's indices begin: drawing from there draws it and all after it.</summary>
+    public int IndexStartOf(int renderer) => renderer >= m_rendererCount ? IndexCount : m_rendererIndexStart[renderer];
+
     public void Clear()
     {
         VertexCount = 0;
@@ -65,6 +82,7 @@ public sealed class BatchBuilder
         m_wrote = false;
         m_dirtyVertexStart = m_dirtyIndexStart = int.MaxValue;
         m_dirtyVertexEnd = m_dirtyIndexEnd = 0;
+        m_firstChanged = int.MaxValue;
     }
 
     /// <summary>Call when the frame is complete: a frame that added fewer renderers than the last
@@ -97,10 +115,17 @@ public sealed class BatchBuilder
         {
             Array.Resize(ref m_renderers, slot * 2);
             Array.Resize(ref m_lastRenderers, slot * 2);
+            Array.Resize(ref m_rendererIndexStart, slot * 2);
         }
         m_renderers[slot] = renderer;
+        m_rendererIndexStart[slot] = IndexCount;
         bool sameSlot = slot < m_lastRendererCount && ReferenceEquals(m_lastRenderers[slot], renderer);
+        bool wrote = m_wrote;
+        m_wrote = false;
         Add(renderer.Mesh, renderer.SceneObject.LocalToWorld, renderer.Material, written, sameSlot);
+        bool changed = m_wrote | !sameSlot | written.TextureChanged(renderer.Material?.MainTexture);
+        m_wrote |= wrote;
+        if (changed && slot < m_firstChanged) m_firstChanged = slot;
     }
 
     public void Add(Mesh mesh, in Matrix4x4 localToWorld, Material? material)

@@ -61,23 +61,26 @@ public sealed class MeshBatchRenderer : IDisposable
     /// <summary>
     /// Draws the scene into the current target of the given size. The scene is drawn into a kept
     /// image only when something drawn changed (<see cref="RenderStamp"/>, the list, a camera, the
-    /// size); a still frame is that image, one full-screen quad.
+    /// size); a still frame is that image, one full-screen quad. While only some renderers change
+    /// (a button that breathes), the image keeps those before the first of them and they and
+    /// what follows them are drawn over it.
     /// </summary>
     public void DrawScene(RenderList list, int width, int height)
     {
         if (m_retained.IsCurrent(list, width, height))
         {
-            m_retained.Show(m_effect);
-            DrawCalls++;
-            Vertices += 4;
+            ShowRetained();
             RetainedFrames++;
+            m_showedWholeImage = true;
             return;
         }
+        m_showedWholeImage = false;
         var target = m_retained.CameToRest(list, width, height) ? m_retained.BeginDraw(width, height) : null;
         if (target == null)
         {
             int direct = DrawCalls;
-            DrawScene(list);
+            if (list.PassCount == 1) DrawLayered(list, width, height);
+            else DrawScene(list);
             SceneDrawCalls = DrawCalls - direct;
             SceneRedraws++;
             m_retained.DrawnDirect(list, width, height);
@@ -90,9 +93,68 @@ public sealed class MeshBatchRenderer : IDisposable
         m_retained.EndDraw(list, width, height);
         // Leaving the image for the screen sets the screen's whole viewport: back to the one asked for.
         m_device.Viewport = new Viewport(0, 0, width, height);
+        ShowRetained();
+        m_showedWholeImage = true;
+    }
+
+    private bool m_showedWholeImage;
+
+    /// <summary>
+    /// Whether drawing the scene now would give the very frame drawn last: the last frame was the
+    /// kept image of the whole scene, and it is still current. Such a frame need not be shown again.
+    /// </summary>
+    public bool WouldRepeatLastScene(RenderList list, int width, int height) =>
+        m_showedWholeImage && m_retained.IsCurrent(list, width, height);
+
+    /// <summary>Frames whose still renderers came from the kept image, the rest drawn over it.</summary>
+    public int LayeredFrames { get; private set; }
+
+    /// <summary>Times the still layer was drawn into the kept image.</summary>
+    public int LayerCaptures { get; private set; }
+
+    private void ShowRetained()
+    {
         m_retained.Show(m_effect);
         DrawCalls++;
         Vertices += 4;
+    }
+
+    /// <summary>A one-pass frame that moved: the still renderers from the kept image where it holds
+    /// them (drawn into it once they stood still for two frames), the others drawn over it.</summary>
+    private void DrawLayered(RenderList list, int width, int height)
+    {
+        var camera = list.GetPass(0).Camera;
+        Build(list.GetPass(0));
+        int firstChanged = m_builder.FirstChangedRenderer;
+        int stillTwice = m_retained.StillSinceLastFrame(list, width, height, firstChanged);
+        int still = m_retained.StillLayer(list, width, height, firstChanged);
+        var projection = ToXna(camera.ViewProjection);
+        if (still == 0 && stillTwice > 0 && m_retained.BeginDraw(width, height) != null)
+        {
+            m_device.Clear(ToXna(camera.BackgroundColor));
+            Draw(m_builder, projection, 0, m_builder.IndexStartOf(stillTwice));
+            m_retained.EndLayerDraw(list, width, height, stillTwice);
+            LayerCaptures++;
+            m_device.Viewport = new Viewport(0, 0, width, height);
+            still = stillTwice;
+        }
+        if (still == 0)
+        {
+            m_device.Clear(ToXna(camera.BackgroundColor));
+            Draw(m_builder, projection);
+            return;
+        }
+        ShowRetained();
+        LayeredFrames++;
+        Draw(m_builder, projection, m_builder.IndexStartOf(still), m_builder.IndexCount);
+    }
+
+    private void Build(RenderPass pass)
+    {
+        m_builder.Clear();
+        var items = pass.Items;
+        for (int i = 0; i < items.Length; i++) m_builder.Add(items[i].Renderer);
+        m_builder.EndFrame();
     }
 
     /// <summary>Draws every pass of the list; with no camera at all the screen is cleared to black.</summary>
@@ -109,18 +171,19 @@ public sealed class MeshBatchRenderer : IDisposable
             var camera = pass.Camera;
             if (p == 0 || camera.ClearColorBuffer) m_device.Clear(ToXna(camera.BackgroundColor));
 
-            m_builder.Clear();
-            var items = pass.Items;
-            for (int i = 0; i < items.Length; i++) m_builder.Add(items[i].Renderer);
-            m_builder.EndFrame();
+            Build(pass);
             Draw(m_builder, ToXna(camera.ViewProjection));
         }
     }
 
     /// <summary>Draws prepared batches with the given world-to-clip matrix.</summary>
-    public void Draw(BatchBuilder batches, in Matrix projection)
+    public void Draw(BatchBuilder batches, in Matrix projection) => Draw(batches, projection, 0, batches.IndexCount);
+
+    /// <summary>Draws the prepared indices from <paramref name="firstIndex"/> up to
+    /// <paramref name="endIndex"/> (whole meshes: see <see cref="BatchBuilder.IndexStartOf"/>).</summary>
+    public void Draw(BatchBuilder batches, in Matrix projection, int firstIndex, int endIndex)
     {
-        if (batches.BatchCount == 0) return;
+        if (batches.BatchCount == 0 || endIndex <= firstIndex) return;
         m_device.BlendState = BlendState.NonPremultiplied;
         m_device.RasterizerState = RasterizerState.CullNone;
         m_device.DepthStencilState = DepthStencilState.None;
@@ -136,6 +199,9 @@ public sealed class MeshBatchRenderer : IDisposable
         for (int b = 0; b < list.Length; b++)
         {
             ref readonly var batch = ref list[b];
+            int start = Math.Max(batch.IndexStart, firstIndex);
+            int end = Math.Min(batch.IndexStart + batch.IndexCount, endIndex);
+            if (end <= start) continue;
             m_effect.Texture = Textures.Resolve(batch.Texture);
             m_effect.CurrentTechnique.Passes[0].Apply();
             // The sampler is device state: set after the effect binds its texture.
@@ -146,9 +212,9 @@ public sealed class MeshBatchRenderer : IDisposable
                 { Repeat: true } => SamplerState.LinearWrap,
                 _ => SamplerState.LinearClamp,
             };
-            m_device.DrawIndexedPrimitives(PrimitiveType.TriangleList, batch.VertexStart, batch.IndexStart, batch.PrimitiveCount);
+            m_device.DrawIndexedPrimitives(PrimitiveType.TriangleList, batch.VertexStart, start, (end - start) / 3);
             DrawCalls++;
-            Vertices += batch.VertexCount;
+            Vertices += (int)((long)batch.VertexCount * (end - start) / batch.IndexCount);
         }
         m_device.SetVertexBuffer(null);
         m_device.Indices = null;

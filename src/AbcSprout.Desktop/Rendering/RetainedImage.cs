@@ -16,13 +16,20 @@ public sealed class RetainedImage : IDisposable
     private readonly GraphicsDevice m_device;
     private readonly VertexPositionTexture[] m_quad = new VertexPositionTexture[4];
     private RenderTarget2D? m_target;
-    private readonly FrameKey m_image = new();
-    private readonly FrameKey m_lastDirect = new();
+    private readonly FrameKey m_image = new(withStamp: true);
+    private readonly FrameKey m_lastDirect = new(withStamp: true);
+    // The still layer: the image holds only the first renderers of a one-pass list, the ones that
+    // have not changed since it was drawn; the rest are drawn over it every frame.
+    private readonly FrameKey m_layer = new(withStamp: false);
+    private readonly FrameKey m_lastBuilt = new(withStamp: false);
+    private int m_layerRenderers;
+    private int m_lastFirstChanged;
 
     /// <summary>What a frame was drawn from: the render stamp, the list's version, the size and
     /// every pass's camera.</summary>
-    private sealed class FrameKey
+    private sealed class FrameKey(bool withStamp)
     {
+        private readonly bool m_withStamp = withStamp;
         private bool m_valid;
         private int m_stamp, m_listVersion, m_width, m_height, m_cameraCount;
         private CameraKey[] m_cameras = new CameraKey[4];
@@ -32,7 +39,7 @@ public sealed class RetainedImage : IDisposable
         public bool Matches(RenderList list, int width, int height)
         {
             if (!m_valid || m_width != width || m_height != height) return false;
-            if (m_stamp != RenderStamp.Current || m_listVersion != list.Version || m_cameraCount != list.PassCount) return false;
+            if ((m_withStamp && m_stamp != RenderStamp.Current) || m_listVersion != list.Version || m_cameraCount != list.PassCount) return false;
             for (int p = 0; p < list.PassCount; p++)
             {
                 var camera = list.GetPass(p).Camera;
@@ -98,11 +105,67 @@ public sealed class RetainedImage : IDisposable
     /// <summary>Notes a frame drawn straight to the screen.</summary>
     public void DrawnDirect(RenderList list, int width, int height) => m_lastDirect.Capture(list, width, height);
 
+    /// <summary>
+    /// How many of the pass's first renderers the kept image holds, when it holds a still layer
+    /// that is good for this frame: the list and cameras as when it was drawn, and none of those
+    /// renderers changed since (each frame's first changed renderer came after them); else 0.
+    /// </summary>
+    public int StillLayer(RenderList list, int width, int height, int firstChanged)
+    {
+        if (m_layerRenderers == 0 || m_target == null || m_target.Width != width || m_target.Height != height) return 0;
+        if (firstChanged < m_layerRenderers || !m_layer.Matches(list, width, height))
+        {
+            m_layerRenderers = 0;
+            return 0;
+        }
+        return m_layerRenderers;
+    }
+
+    /// <summary>Built frames a run of renderers must stand still before it is kept as a layer:
+    /// drawing the layer costs a frame a second pass, so a part that keeps stopping and starting
+    /// again (a sway with pauses) is left out of it rather than drawn into it over and over.</summary>
+    public const int LayerAfterFrames = 30;
+
+    /// <summary>
+    /// Notes a frame built with the first changed renderer given and answers how many renderers
+    /// stood still in it and in each of the frames before it since <see cref="LayerAfterFrames"/>
+    /// frames ago (0 before that many frames): worth keeping as a still layer when more than 0.
+    /// </summary>
+    public int StillSinceLastFrame(RenderList list, int width, int height, int firstChanged)
+    {
+        if (!m_lastBuilt.Matches(list, width, height))
+        {
+            m_stillFrames = 0;
+            m_lastFirstChanged = int.MaxValue;
+        }
+        m_lastBuilt.Capture(list, width, height);
+        m_lastFirstChanged = Math.Min(m_lastFirstChanged, firstChanged);
+        m_stillFrames++;
+        if (m_stillFrames < LayerAfterFrames) return 0;
+        int still = m_lastFirstChanged;
+        // The next run is counted from here: an old stop of a moving part is not held against it for ever.
+        m_stillFrames = 0;
+        m_lastFirstChanged = int.MaxValue;
+        return still;
+    }
+
+    private int m_stillFrames;
+
+    /// <summary>Back to the screen; the image now holds the first renderers of the list's pass.</summary>
+    public void EndLayerDraw(RenderList list, int width, int height, int renderers)
+    {
+        m_device.SetRenderTarget(null);
+        m_layer.Capture(list, width, height);
+        m_layerRenderers = renderers;
+    }
+
     /// <summary>Makes the kept image the target to draw the scene into; null when the device has
     /// no render targets to give (the scene is then drawn straight to the screen).</summary>
     public RenderTarget2D? BeginDraw(int width, int height)
     {
         m_image.Invalidate();
+        m_layer.Invalidate();
+        m_layerRenderers = 0;
         if (width <= 0 || height <= 0) return null;
         if (m_target == null || m_target.Width != width || m_target.Height != height)
         {

@@ -20,6 +20,25 @@ public sealed class WrittenFrom
     private Engine.Color m_tint;
     private Vector2 m_scale;
     private Vector2 m_offset;
+    private Texture? m_texture;
+    private int m_textureVersion = -1;
+    private bool m_textureSmooth;
+    private bool m_textureRepeat;
+
+    /// <summary>Whether the texture drawn with differs from the one of the last call (another
+    /// texture, new pixels, another sampling or wrapping); notes the one given for the next call.</summary>
+    public bool TextureChanged(Texture? texture)
+    {
+        int version = texture?.Version ?? -1;
+        bool smooth = texture?.Smooth ?? false;
+        bool repeat = texture?.Repeat ?? false;
+        bool changed = !ReferenceEquals(texture, m_texture) || version != m_textureVersion || smooth != m_textureSmooth || repeat != m_textureRepeat;
+        m_textureRepeat = repeat;
+        m_texture = texture;
+        m_textureVersion = version;
+        m_textureSmooth = smooth;
+        return changed;
+    }
 
     /// <summary>Whether this builder wrote the renderer last, at these places and sizes.</summary>
     public bool IsAt(BatchBuilder builder, int vertexStart, int indexStart, int batchStart, int vertexCount, int indexCount) =>

@@ -18,12 +18,16 @@ namespace AbcSprout.Desktop.Tests.Fixtures;
 public static class FixtureProgram
 {
     public const string QuadrantProbe = "quadrant-probe";
+    /// <summary>The quadrant probe with its second square hopping every frame (<see cref="Hopper"/>).</summary>
+    public const string HoppingProbe = "hopping-probe";
+    /// <summary>The quadrant probe without its frame-rate text: nothing on the screen changes.</summary>
+    public const string StillProbe = "still-probe";
     public const string AudioProbe = "audio-probe";
     public const string RepeatProbe = "repeat-probe";
 
     public static int Main(string[] args)
     {
-        if (args.Length == 0 || args[0] is not (QuadrantProbe or AudioProbe or RepeatProbe))
+        if (args.Length == 0 || args[0] is not (QuadrantProbe or HoppingProbe or StillProbe or RepeatProbe or AudioProbe))
         {
             Console.Error.WriteLine($"usage: {QuadrantProbe}|{RepeatProbe}|{AudioProbe} [desktop options]");
             return 2;
@@ -31,20 +35,23 @@ public static class FixtureProgram
         var exit = HostCommandLine.Parse(args[1..], Console.Out, Console.Error, out var options);
         if (exit is int code) return code;
         if (!DesktopApp.TryLoadScript(options, out var script)) return HostCommandLine.UsageExitCode;
-        return args[0] == AudioProbe ? RunAudioProbe(options, script) : RunQuadrantProbe(options, script, args[0] == RepeatProbe);
+        return args[0] == AudioProbe ? RunAudioProbe(options, script) : RunQuadrantProbe(options, script, args[0]);
     }
 
-    private static int RunQuadrantProbe(HostOptions options, InputScript? script, bool repeat)
+    private static int RunQuadrantProbe(HostOptions options, InputScript? script, string probe)
     {
         var world = DesktopApp.CreateWorld(options);
         int result;
         using (var game = new DesktopGame(world, options, options.Window ?? (FixtureScenes.Width, FixtureScenes.Height), script))
         {
-            world.ReplaceScene(repeat ? FixtureScenes.RepeatProbe() : FixtureScenes.QuadrantProbe());
+            var scene = probe == RepeatProbe ? FixtureScenes.RepeatProbe() : FixtureScenes.QuadrantProbe();
+            if (probe == HoppingProbe) FixtureScenes.MakeTheSecondSquareHop(scene);
+            if (probe == StillProbe) scene[0].GetComponent<FrameRateText>()!.Destroy();
+            world.ReplaceScene(scene);
             game.Run();
             result = game.ExitCode;
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"draw-calls={game.LastDrawCalls} vertices={game.LastVertices} frames={game.FramesRun} work-ms={game.AverageWorkMilliseconds:0.000} scene-draw-calls={game.SceneDrawCalls} scene-redraws={game.SceneRedraws} retained-frames={game.RetainedFrames}"));
+                $"draw-calls={game.LastDrawCalls} vertices={game.LastVertices} frames={game.FramesRun} work-ms={game.AverageWorkMilliseconds:0.000} scene-draw-calls={game.SceneDrawCalls} scene-redraws={game.SceneRedraws} retained-frames={game.RetainedFrames} layered-frames={game.LayeredFrames} frames-repeated={game.FramesRepeated} frames-drawn={game.FramesDrawn}"));
         }
         return result;
     }

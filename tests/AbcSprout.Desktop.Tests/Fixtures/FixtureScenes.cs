@@ -57,6 +57,19 @@ public static class FixtureScenes
         return [camera, full, squares];
     }
 
+    /// <summary>Where the hopping square is on even and on odd frames (it sits at +40 in the probe).</summary>
+    public static readonly Vector3 HopEven = new(40, 0, 0), HopOdd = new(240, 0, 0);
+
+    /// <summary>The second square of <see cref="QuadrantProbe"/> hops between <see cref="HopEven"/>
+    /// and <see cref="HopOdd"/>; everything drawn before it stands still.</summary>
+    public static void MakeTheSecondSquareHop(List<SceneObject> scene)
+    {
+        var square = scene.Single(o => o.Name == "Squares").Children.Single(o => o.Name == "Square1");
+        var hopper = square.AddComponent<Hopper>();
+        hopper.Even = HopEven;
+        hopper.Odd = HopOdd;
+    }
+
     /// <summary>The quadrant probe with its texture repeating: the full-screen quad's coordinates run
     /// from 0 to 2, so each screen quarter shows the whole 2×2 image once (wrap sampling) instead of
     /// its edge texels stretched.</summary>

@@ -126,6 +126,61 @@ public sealed class BatchBuilderTests
         Assert.Equal(fresh.BatchCount, builder.BatchCount);
     }
 
+    [Theory]
+    [InlineData("nothing", 4)]
+    [InlineData("third tinted", 2)]
+    [InlineData("second moves", 1)]
+    [InlineData("fourth's pixels", 3)]
+    [InlineData("third's texture swapped", 2)]
+    [InlineData("third's sampling", 2)]
+    [InlineData("third's wrapping", 2)]
+    [InlineData("first dropped", 0)]
+    [InlineData("second and third swapped", 1)]
+    public void The_first_changed_renderer_is_the_first_that_would_draw_differently(string change, int expected)
+    {
+        // The kept still layer holds the renderers before this one: any that draws differently
+        // and is not counted would leave a stale picture on the screen.
+        var world = new World();
+        var renderers = new List<MeshRenderer>();
+        var own = new Texture("own", 1, 1, new byte[4]);
+        for (int i = 0; i < 4; i++)
+        {
+            var r = world.CreateObject("q" + i).AddComponent<MeshRenderer>();
+            FixtureScenes.Quad(r.Mesh, 10 + i, 5);
+            r.Material = new Material("m", i == 3 ? own : A);
+            r.SceneObject.LocalPosition = new Vector3(i * 20, 0, 0);
+            renderers.Add(r);
+        }
+        var builder = new BatchBuilder();
+        void Frame(IEnumerable<MeshRenderer> list)
+        {
+            builder.Clear();
+            foreach (var r in list) builder.Add(r);
+            builder.EndFrame();
+        }
+        Frame(renderers);
+        Frame(renderers);
+        Assert.Equal(4, builder.FirstChangedRenderer);
+
+        var order = renderers.ToList();
+        switch (change)
+        {
+            case "third tinted": renderers[2].Material!.Color = new Color(1, 0, 0, 1); break;
+            case "second moves": renderers[1].SceneObject.LocalPosition = new Vector3(1, 2, 0); break;
+            case "fourth's pixels": own.SetPixels([1, 2, 3, 4]); break;
+            case "third's texture swapped": renderers[2].Material!.MainTexture = B; break;
+            case "third's sampling": renderers[2].Material!.MainTexture = new Texture("point", 1, 1, new byte[4]) { Smooth = false }; Frame(order); renderers[2].Material!.MainTexture!.Smooth = true; break;
+            case "third's wrapping": renderers[2].Material!.MainTexture = new Texture("clamped", 1, 1, new byte[4]); Frame(order); renderers[2].Material!.MainTexture!.Repeat = true; break;
+            case "first dropped": order.RemoveAt(0); break;
+            case "second and third swapped": (order[1], order[2]) = (order[2], order[1]); break;
+        }
+        Frame(order);
+
+        Assert.Equal(expected, builder.FirstChangedRenderer);
+        // Drawing from a renderer's first index draws it and everything after it.
+        Assert.Equal(builder.FirstChangedRenderer * 6, builder.IndexStartOf(builder.FirstChangedRenderer));
+    }
+
     [Fact]
     public void A_changed_mesh_is_written_over_its_own_place_and_only_that_place_is_new()
     {

@@ -106,6 +106,58 @@ public sealed class DesktopWindowTests
     }
 
     [SkippableFact]
+    public void A_frame_that_repeats_the_screen_is_not_presented_again_but_the_last_frame_is_drawn_whole()
+    {
+        using var temp = new TempFolder();
+        var png = temp.File("still.png");
+
+        var run = WindowProcess.Run(WindowProcess.FixtureDll, [FixtureProgram.StillProbe, "--frames", "60", "--screenshot", png], temp.Path);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var figures = Regex.Match(run.Output, @"frames=(\d+) .* frames-repeated=(\d+) frames-drawn=(\d+)");
+        Assert.True(figures.Success, run.ToString());
+        int frames = int.Parse(figures.Groups[1].Value), repeated = int.Parse(figures.Groups[2].Value), drawn = int.Parse(figures.Groups[3].Value);
+        Assert.Equal(60, frames);
+        Assert.True(repeated > 30, run.Output);
+        Assert.Equal(frames, repeated + drawn);
+
+        var shot = Screenshot.Load(png);
+        int w = shot.Width, h = shot.Height;
+        Assert.Equal(Red, shot.At(20, 20));
+        Assert.Equal(Green, shot.At(w - 20, 20));
+        Assert.Equal(Blue, shot.At(20, h - 20));
+        Assert.Equal(Yellow, shot.At(w - 20, h - 20));
+        Assert.Equal(Screenshot.Rgb(FixtureScenes.SquareTint), shot.At(w / 2 + 40, h / 2));
+    }
+
+    [SkippableFact]
+    public void A_square_that_hops_every_frame_is_drawn_over_the_kept_still_part_and_leaves_no_trace()
+    {
+        using var temp = new TempFolder();
+        var png = temp.File("hopping.png");
+
+        // 121 frames: the last one is odd, so the hopping square ends at its odd place; the still
+        // part is kept once it stood still for 30 frames.
+        var run = WindowProcess.Run(WindowProcess.FixtureDll, [FixtureProgram.HoppingProbe, "--frames", "121", "--screenshot", png], temp.Path);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var figures = Regex.Match(run.Output, @"scene-redraws=(\d+) retained-frames=(\d+) layered-frames=(\d+)");
+        Assert.True(figures.Success, run.ToString());
+        // The quad and the still square came from the kept image in most frames, not drawn again.
+        Assert.True(int.Parse(figures.Groups[3].Value) > 40, run.Output);
+
+        var shot = Screenshot.Load(png);
+        int w = shot.Width, h = shot.Height;
+        var tint = Screenshot.Rgb(FixtureScenes.SquareTint);
+        Assert.Equal(Red, shot.At(20, 20));
+        Assert.Equal(Blue, shot.At(20, h - 20));
+        Assert.Equal(Yellow, shot.At(w - 20, h - 20));
+        Assert.Equal(tint, shot.At(w / 2 - 40, h / 2));                              // the still square
+        Assert.Equal(tint, shot.At(w / 2 + (int)FixtureScenes.HopOdd.X, h / 2 + 20)); // the hopper, where it is now
+        Assert.Equal(Yellow, shot.At(w / 2 + (int)FixtureScenes.HopEven.X + 20, h / 2 + 20)); // and not where it was
+    }
+
+    [SkippableFact]
     public void RepeatProbe_RepeatsATextureThatAsksForIt_AndClampsTheOthers()
     {
         using var temp = new TempFolder();

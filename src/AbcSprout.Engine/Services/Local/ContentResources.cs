@@ -25,22 +25,46 @@ public sealed class ContentResources(IFileSystem files, IPlatformLog? log = null
 
     public Texture? LoadTexture(string path)
     {
-        var key = path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? path : path + ".png";
+        var key = Key(path);
         if (m_textures.TryGetValue(key, out var cached)) return cached;
-        Texture? texture = null;
-        var bytes = files.ReadContentBytes(key);
-        if (bytes != null)
-        {
-            PngDecoder.Image? image;
-            // An image that asks for more memory than there is is one unreadable file, not the end of
-            // the app.
-            try { image = PngDecoder.TryDecode(bytes); }
-            catch (OutOfMemoryException) { image = null; }
-            if (image != null) texture = new Texture(key, image.Width, image.Height, image.Rgba) { Readable = !IsDrawOnly(key) };
-            else log?.Error($"[ Resources: {key} is not a readable PNG ]");
-        }
+        Texture? texture;
+        if (m_decoding.Remove(key, out var decoding)) texture = decoding.GetAwaiter().GetResult();
+        else texture = Decode(key);
         m_textures[key] = texture;
         return texture;
+    }
+
+    /// <summary>
+    /// Starts decoding the given textures side by side on worker threads and returns; a later
+    /// <see cref="LoadTexture"/> of one takes it when it is ready. Call it while nothing else uses
+    /// these resources (a host, before the world's first frame).
+    /// </summary>
+    public void Preload(IReadOnlyList<string> paths)
+    {
+        foreach (var path in paths)
+        {
+            var key = Key(path);
+            if (m_textures.ContainsKey(key) || m_decoding.ContainsKey(key)) continue;
+            m_decoding[key] = Task.Run(() => Decode(key));
+        }
+    }
+
+    private readonly Dictionary<string, Task<Texture?>> m_decoding = new(StringComparer.Ordinal);
+
+    private static string Key(string path) => path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? path : path + ".png";
+
+    private Texture? Decode(string key)
+    {
+        var bytes = files.ReadContentBytes(key);
+        if (bytes == null) return null;
+        PngDecoder.Image? image;
+        // An image that asks for more memory than there is is one unreadable file, not the end of
+        // the app.
+        try { image = PngDecoder.TryDecode(bytes); }
+        catch (OutOfMemoryException) { image = null; }
+        if (image != null) return new Texture(key, image.Width, image.Height, image.Rgba) { Readable = !IsDrawOnly(key) };
+        log?.Error($"[ Resources: {key} is not a readable PNG ]");
+        return null;
     }
 
     public string? LoadText(string path) => files.ReadContentText(path);
