@@ -20,14 +20,18 @@ public sealed class CCoverFit : Component
     /// <summary>Design pixels the picture reaches past each edge of the screen.</summary>
     public float m_Bleed = 2f;
 
+    /// <summary>Design pixels more past the left and right edges, for a screen whose camera shakes
+    /// sideways: the window behind never shows, and the bottom edge (the hills) stays where it is.</summary>
+    public float m_BleedAcross;
+
     [NonSerialized] private Vector2 m_FittedFor = new(float.NaN);
     [NonSerialized] private string m_FittedImage = "";
 
     /// <summary>The picture's size and centre for a screen of the given size, for a picture of the
     /// given size: the smallest size that covers the screen and the bleed.</summary>
-    public static (Vector2 Size, Vector2 Centre) Cover(Vector2 picture, Vector2 screen, Vector2 focus, float bleed)
+    public static (Vector2 Size, Vector2 Centre) Cover(Vector2 picture, Vector2 screen, Vector2 focus, float bleed, float bleedAcross = 0f)
     {
-        var area = screen + new Vector2(2 * bleed);
+        var area = screen + new Vector2(2 * (bleed + bleedAcross), 2 * bleed);
         float scale = MathF.Max(area.X / MathF.Max(1f, picture.X), area.Y / MathF.Max(1f, picture.Y));
         var size = picture * scale;
         var centre = (size - area) * (new Vector2(0.5f) - focus);
@@ -58,7 +62,7 @@ public sealed class CCoverFit : Component
         var picture = atlas!.GetImageDataFromID(id).m_MetaData.m_TrimSize;
         if (picture.X <= 0f || picture.Y <= 0f) return;
 
-        var (size, centre) = Cover(picture, screen, m_Focus, m_Bleed);
+        var (size, centre) = Cover(picture, screen, m_Focus, m_Bleed, m_BleedAcross);
         var misc = sprite.m_Misc;
         misc.m_Margin = Vector4.Zero;
         misc.m_SetAsActualSize = true;

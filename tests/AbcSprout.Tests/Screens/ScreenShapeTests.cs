@@ -45,6 +45,9 @@ public sealed class ScreenShapeTests
             Assert.True(b.Min.X <= -world.X / 2 && b.Max.X >= world.X / 2, $"{path} {b.Min.X}..{b.Max.X} across a world {world.X} wide");
             Assert.True(b.Min.Y <= -world.Y / 2 && b.Max.Y >= world.Y / 2, $"{path} {b.Min.Y}..{b.Max.Y} up a world {world.Y} high");
             Assert.InRange(b.Min.Y, -world.Y / 2 - 3, -world.Y / 2); // what is cut off is sky, not hills
+            // The games shake their camera sideways by up to 7 px on a wrong tap.
+            float shake = path is "/Alphabet/Background" or "/Pairs/Background" ? 7f : 0f;
+            Assert.True(b.Min.X <= -world.X / 2 - shake && b.Max.X >= world.X / 2 + shake, $"{path} {b.Min.X}..{b.Max.X} does not hide a {shake} px shake");
         }
     }
 
