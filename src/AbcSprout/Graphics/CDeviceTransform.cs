@@ -4,7 +4,7 @@ using AbcSprout.Engine;
 namespace AbcSprout.Graphics;
 
 /// <summary>Gives an object its authored local position and scale again in the frames after enabling.</summary>
-public sealed class CDeviceTransform : Component
+public sealed class CDeviceTransform : ReappliedAfterEnabling
 {
     public enum _Device { Android = 0, Apple = 1 }
 
@@ -16,20 +16,7 @@ public sealed class CDeviceTransform : Component
     /// <summary>Authored for phones with a notch; not applied on a desktop.</summary>
     public Vector3 m_AppleTransformPosition;
     public Vector3 m_AppleTransformScale = Vector3.One;
-    public int m_UpdateCounter = 30;
-
-    protected override void OnEnable() => m_UpdateCounter = 30;
-
-    protected override void Update()
-    {
-        if (m_UpdateCounter <= 0) return;
-        Apply();
-        m_UpdateCounter--;
-    }
-
-    public void ForceUpdate() => Apply();
-
-    private void Apply()
+    protected override void Apply()
     {
         var o = m_Object;
         if (o == null || o.IsDestroyed) return;
