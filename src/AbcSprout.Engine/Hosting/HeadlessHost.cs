@@ -35,6 +35,8 @@ public sealed class HeadlessHost
         s.Set<IDevice>(new LocalDevice(Files, "1.0.0", World.RequestQuit, language: "English"));
         s.Set<IResources>(new ContentResources(Files, Log));
         s.Set<IInputSource>(m_input);
+        // The keyboard's entry reads the input state, which scripts and tests fill here as well.
+        s.Set<ITextEntry>(new KeyboardTextEntry());
     }
 
     public World World { get; }

@@ -17,6 +17,8 @@ public enum ScriptAction
     Quit,
     /// <summary>Logs where an object is drawn on screen ("[ Script ] measure PATH: ...").</summary>
     Measure,
+    /// <summary>Types the rest of the line as text, as the window's text events would.</summary>
+    Type,
 }
 
 /// <summary>One timed line of an input script. <see cref="Target"/>, when set, is the path of the scene
@@ -37,6 +39,7 @@ public readonly record struct ScriptEvent(double Time, ScriptAction Action, Vect
 /// wait 0.5
 /// key Escape             key pressed for one frame; keydown/keyup hold and let go
 /// measure /Title/PlayButton   log where the object is drawn, in window pixels
+/// type Sam Smith         the text typed in one frame (words joined by one space; "#" cannot be typed)
 /// screenshot a.png       the window host saves the frame (ignored headless)
 /// quit
 /// </code>
@@ -109,6 +112,10 @@ public sealed class InputScript
                 case ScriptAction.Key or ScriptAction.KeyDown or ScriptAction.KeyUp:
                     if (args.Length != 1) throw Fault(lineNumber, $"'{parts[a]}' needs a key name: {KeyNames}");
                     if (!TryParseKey(args[0], out key)) throw Fault(lineNumber, $"unknown key '{args[0]}'; the keys are {KeyNames}");
+                    break;
+                case ScriptAction.Type:
+                    if (args.Length == 0) throw Fault(lineNumber, "'type' needs the text to type");
+                    argument = string.Join(' ', args.ToArray());
                     break;
                 case ScriptAction.Screenshot:
                     if (args.Length != 1) throw Fault(lineNumber, "screenshot needs a file name");

@@ -5,7 +5,7 @@ namespace AbcSprout.Engine.Hosting;
 
 /// <summary>
 /// Registers the platform services that need nothing but .NET: files, preferences, clock, log,
-/// device and resources. The window host adds input, audio and the overlay; tests swap in doubles.
+/// device, resources and text entry from the keyboard. The window host adds input, audio and the overlay; tests swap in doubles.
 /// </summary>
 public static class LocalServices
 {
@@ -24,6 +24,7 @@ public static class LocalServices
         world.Services.Set<IClock>(new SystemClock());
         world.Services.Set<IDevice>(new LocalDevice(files, appVersion, world.RequestQuit, OpenWithSystem));
         world.Services.Set<IResources>(new ContentResources(files, log));
+        world.Services.Set<ITextEntry>(new KeyboardTextEntry());
     }
 
     private static void OpenWithSystem(string url)

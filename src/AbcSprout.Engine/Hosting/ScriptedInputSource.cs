@@ -25,6 +25,7 @@ public sealed class ScriptedInputSource : IInputSource
     private bool m_releaseButtonNextFrame;
     private Vector2 m_position;
     private bool m_hasPosition;
+    private string m_typed = "";
 
     public ScriptedInputSource(InputScript script, Func<double> clock, IInputSource? inner = null)
     {
@@ -70,10 +71,16 @@ public sealed class ScriptedInputSource : IInputSource
                 case ScriptAction.KeyUp: m_keysHeld[(int)e.Key] = false; break;
                 case ScriptAction.Key: m_keysHeld[(int)e.Key] = true; m_releaseNextFrame.Add(e.Key); break;
                 case ScriptAction.Measure: break; // logged where it was located
+                case ScriptAction.Type: m_typed += e.Argument; break;
                 default: HostEvent?.Invoke(e); break;
             }
         }
 
+        if (m_typed.Length > 0)
+        {
+            state.TypedText += m_typed;
+            m_typed = "";
+        }
         if (m_hasPosition) state.MousePosition = m_position;
         if (m_buttonHeld) state.SetMouseButton(0, true);
         else if (m_inner == null) state.SetMouseButton(0, false);
