@@ -18,7 +18,7 @@ public sealed class KeyboardTextEntry : TextEntryBuffer
 
     protected override void EditFromInput(InputState input, float deltaSeconds)
     {
-        if (input.GetKeyDown(Key.Back))
+        if (Pressed(Key.Back))
         {
             Cancel();
             return;
@@ -36,17 +36,17 @@ public sealed class KeyboardTextEntry : TextEntryBuffer
             // would delete twice.
             if (c != '\b') Type(c);
         }
-        if (input.GetKeyDown(Key.Enter))
+        if (Pressed(Key.Enter))
         {
             Finish();
             return;
         }
-        if (input.GetKeyDown(Key.Backspace))
+        if (Pressed(Key.Backspace))
         {
             Backspace();
             m_repeatTimer = RepeatDelay;
         }
-        else if (input.GetKey(Key.Backspace))
+        else if (Held(Key.Backspace))
         {
             m_repeatTimer -= deltaSeconds;
             while (m_repeatTimer <= 0f && Text.Length > 0)

@@ -14,6 +14,10 @@ public abstract class TextEntryBuffer : ITextEntry
 
     private readonly System.Text.StringBuilder m_text = new();
     private readonly bool[] m_keysTaken = new bool[(int)Key.Count];
+    // The keys as the source reported them, this frame and the last: the state's own edges cannot
+    // tell, since the entry takes the keys off it every frame.
+    private readonly bool[] m_held = new bool[(int)Key.Count];
+    private readonly bool[] m_heldBefore = new bool[(int)Key.Count];
     private Func<char, bool>? m_accepts;
     private string? m_textCache;
     private float m_caretClock;
@@ -99,6 +103,11 @@ public abstract class TextEntryBuffer : ITextEntry
 
     public void TakeInput(InputState input, float deltaSeconds)
     {
+        for (int k = 0; k < m_held.Length; k++)
+        {
+            m_heldBefore[k] = m_held[k];
+            m_held[k] = input.GetKey((Key)k);
+        }
         if (State == TextEntryState.Editing)
         {
             m_caretClock += deltaSeconds;
@@ -114,6 +123,12 @@ public abstract class TextEntryBuffer : ITextEntry
             else m_keysTaken[k] = false;
         }
     }
+
+    /// <summary>Whether the key went down this frame (as the source reported it).</summary>
+    protected bool Pressed(Key key) => m_held[(int)key] && !m_heldBefore[(int)key];
+
+    /// <summary>Whether the key is down (as the source reported it).</summary>
+    protected bool Held(Key key) => m_held[(int)key];
 
     /// <summary>Reads the frame's keys and typed text into the open entry.</summary>
     protected abstract void EditFromInput(InputState input, float deltaSeconds);
