@@ -77,4 +77,19 @@ public sealed class NameEntryScreenTests
         Assert.Equal(before, store.GetString(PreferenceKeys.PlayerName));
         Assert.Equal("Child's name", Drawn(scene, "/Settings/Panel/NameButton/Label"));
     }
+
+    [Fact]
+    public void A_name_with_markup_is_greeted_as_typed_and_a_new_language_greets_it_in_its_words()
+    {
+        using var scene = new MainSceneHost();
+        scene.Host.Preferences.SetString(PreferenceKeys.PlayerName, "[#255,0,0#]@play");
+        scene.Wait(0.1f);
+        var greeting = scene.Find("/Title/Greeting").GetComponent<CBaseBitmapFont>()!;
+        Assert.Equal("Hello, [#255,0,0#]@play!", greeting.m_Settings.m_DefaultText);
+        Assert.Empty(greeting.m_ColourChangePositionIDs);
+
+        AbcSprout.Data.CLocalization.Instance!.SetLanguageCode("de_DE");
+        scene.Wait(0.1f);
+        Assert.Equal("Hallo, [#255,0,0#]@play!", greeting.m_Settings.m_DefaultText);
+    }
 }
