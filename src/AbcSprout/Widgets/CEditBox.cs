@@ -96,35 +96,16 @@ public class CEditBox : CBaseUIComponent
     protected override void Update()
     {
         if (!m_IsFocus || m_Keyboard is not { } entry) return;
-        if (entry.Owner != this)
+        var state = m_live.Follow(this, entry, m_Label, out var text);
+        if (state == TextEntryState.Editing) return;
+        m_IsFocus = false;
+        if (state == TextEntryState.Done)
         {
-            // Another field took the entry over: this edit ends as if cancelled.
-            EndCancelled();
+            m_TextSettings.m_Text = text;
+            Show(text);
+            SendMessages();
             return;
         }
-        switch (entry.State)
-        {
-            case TextEntryState.Editing:
-                m_live.Show(m_Label, entry);
-                break;
-            case TextEntryState.Done:
-                var text = entry.Text;
-                entry.Close();
-                m_IsFocus = false;
-                m_TextSettings.m_Text = text;
-                Show(text);
-                SendMessages();
-                break;
-            default:
-                entry.Close();
-                EndCancelled();
-                break;
-        }
-    }
-
-    private void EndCancelled()
-    {
-        m_IsFocus = false;
         m_TextSettings.m_Text = m_originalSettingsText;
         Show(m_OriginalText);
         Util.ProcessMessages(m_OnCancelMessages, (Component?)null);

@@ -9,7 +9,8 @@ namespace AbcSprout.Widgets;
 
 /// <summary>
 /// Big on-screen letter keys, A to Z in alphabetical order, for entering a name without a
-/// keyboard. Each key says its letter as it types it, so entering a name is alphabet practice too.
+/// keyboard. Every letter that goes into the name is said, whether a key or the computer's
+/// keyboard typed it, so entering a name is alphabet practice too.
 /// The keys are made from one template when the keyboard is first shown, named by their letter and
 /// put first among the key cells, before the authored keys (rub out, done); a grid layout on the
 /// object places them. A name's first letter, and a letter after a space or a hyphen, is a
@@ -28,6 +29,7 @@ public sealed class CLetterKeyboard : CBaseBehaviour
     public CGenericClickList? m_ClickList;
 
     [NonSerialized] private bool m_Built;
+    [NonSerialized] private string m_SaidText = "";
 
     protected override void Awake() => Build();
 
@@ -49,7 +51,7 @@ public sealed class CLetterKeyboard : CBaseBehaviour
 
     private ITextEntry? Entry => World?.Services.TryGet<ITextEntry>();
 
-    /// <summary>A letter key (the clicked key's object, named by its letter): types and says it.</summary>
+    /// <summary>A letter key (the clicked key's object, named by its letter): types it.</summary>
     public void Key(SceneObject _key)
     {
         var entry = Entry;
@@ -58,10 +60,31 @@ public sealed class CLetterKeyboard : CBaseBehaviour
         var text = entry.Text;
         bool capital = text.Length == 0 || text[^1] is ' ' or '-';
         entry.Type((capital ? char.ToUpperInvariant(letter) : char.ToLowerInvariant(letter)).ToString());
+    }
+
+    /// <summary>Says the letter that has just gone on the end of the name.</summary>
+    protected override void Update()
+    {
+        if (Entry is not { State: TextEntryState.Editing } entry) return;
+        var text = entry.Text;
+        if (ReferenceEquals(text, m_SaidText)) return;
+        bool oneMore = text.Length == m_SaidText.Length + 1 && text.StartsWith(m_SaidText, StringComparison.Ordinal);
+        m_SaidText = text;
+        char added = oneMore ? char.ToLowerInvariant(text[^1]) : ' ';
+        if (added is < 'a' or > 'z') return;
         var audio = CAudioLibrary.Instance;
         if (audio == null) return;
         audio.StopSpeech();
-        audio.PlaySpeech("letter_" + char.ToLowerInvariant(letter) + ",0,1,1.0");
+        audio.PlaySpeech(s_letterClips[added - 'a']);
+    }
+
+    private static readonly string[] s_letterClips = BuildLetterClips();
+
+    private static string[] BuildLetterClips()
+    {
+        var clips = new string[Letters.Length];
+        for (int i = 0; i < clips.Length; i++) clips[i] = "letter_" + char.ToLowerInvariant(Letters[i]) + ",0,1,1.0";
+        return clips;
     }
 
     /// <summary>Takes the last letter off.</summary>

@@ -98,32 +98,13 @@ public sealed class CMobileNameEntry : CBaseBehaviour
     protected override void Update()
     {
         if (!m_EnteringName || m_Keyboard is not { } entry) return;
-        if (entry.Owner != this)
-        {
-            // Another field took the entry over: this entry ends as if cancelled.
-            m_EnteringName = false;
-            Util.ProcessMessages(m_OnHideEntryMessages, (Component?)null);
-            return;
-        }
-        switch (entry.State)
-        {
-            case TextEntryState.Editing:
-                m_live.Show(m_Label, entry);
-                break;
-            case TextEntryState.Done:
-                var name = TypedCharacters.Tidy(entry.Text);
-                entry.Close();
-                m_EnteringName = false;
-                if (name.Length > 0) Keep(name);
-                Util.ProcessMessages(m_OnHideEntryMessages, (Component?)null);
-                CallMessages();
-                break;
-            default:
-                entry.Close();
-                m_EnteringName = false;
-                Util.ProcessMessages(m_OnHideEntryMessages, (Component?)null);
-                break;
-        }
+        var state = m_live.Follow(this, entry, m_Label, out var text);
+        if (state == TextEntryState.Editing) return;
+        m_EnteringName = false;
+        var name = TypedCharacters.Tidy(text);
+        if (state == TextEntryState.Done && name.Length > 0) Keep(name);
+        Util.ProcessMessages(m_OnHideEntryMessages, (Component?)null);
+        if (state == TextEntryState.Done) CallMessages();
     }
 
     private void Keep(string name)

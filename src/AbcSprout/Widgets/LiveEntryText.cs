@@ -3,8 +3,12 @@ using AbcSprout.Text;
 
 namespace AbcSprout.Widgets;
 
-/// <summary>Shows an open text entry in a label as it is typed, with the caret after the text while
-/// it blinks in view; the label is set again only when the text or the caret changed.</summary>
+/// <summary>
+/// Follows an opened text entry for its owner, once a frame: while editing it shows the text in a
+/// label as it is typed, with the caret after it while the caret blinks in view (the label is set
+/// again only when the text or the caret changed); at the end it closes the entry and says how it
+/// ended. An entry another owner took over ends as cancelled, and is left to that owner.
+/// </summary>
 internal sealed class LiveEntryText
 {
     /// <summary>What the label shows after the text while the caret is in view.</summary>
@@ -15,7 +19,23 @@ internal sealed class LiveEntryText
 
     public void Reset() => m_text = null;
 
-    public void Show(CBaseBitmapFont? label, ITextEntry entry)
+    /// <summary>Editing, Done (with the final <paramref name="text"/>) or Cancelled.</summary>
+    public TextEntryState Follow(object owner, ITextEntry entry, CBaseBitmapFont? label, out string text)
+    {
+        text = "";
+        if (entry.Owner != owner) return TextEntryState.Cancelled;
+        var state = entry.State;
+        if (state == TextEntryState.Editing)
+        {
+            Show(label, entry);
+            return state;
+        }
+        if (state == TextEntryState.Done) text = entry.Text;
+        entry.Close();
+        return state == TextEntryState.Done ? state : TextEntryState.Cancelled;
+    }
+
+    private void Show(CBaseBitmapFont? label, ITextEntry entry)
     {
         if (label == null) return;
         var text = entry.Text;

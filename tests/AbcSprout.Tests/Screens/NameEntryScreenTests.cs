@@ -54,14 +54,18 @@ public sealed class NameEntryScreenTests
     [Fact]
     public void While_the_keys_are_up_the_keyboard_types_into_the_name_alone_and_Escape_only_closes_them()
     {
-        using var scene = OpenNameKeys();
+        var audio = new RecordingAudioService();
+        using var scene = OpenNameKeys(audio);
         var store = scene.Host.Preferences;
         var before = store.GetString(PreferenceKeys.PlayerName);
 
-        scene.Host.TypeText("Zed");
+        scene.Host.TypeText("Z");
         scene.Host.Step();
+        scene.Host.TypeText("ed");
         scene.Wait(0.1f);
         Assert.StartsWith("Zed", Drawn(scene, "/NameEntry/Panel/Field/Name"));
+        // A letter typed on the keyboard is said too (one at a time: "ed" came in one frame).
+        Assert.Equal(["letter_z"], audio.Played.Select(v => Path.GetFileNameWithoutExtension(v.Path)).Where(n => n.StartsWith("letter_")));
 
         // A tap on the settings under the keys does nothing.
         var box = scene.Find("/Settings/Panel/ShowHelper/Box").GetComponent<AbcSprout.Widgets.CCheckBox>()!;

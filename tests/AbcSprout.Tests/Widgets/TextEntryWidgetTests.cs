@@ -127,6 +127,23 @@ public sealed class TextEntryWidgetTests
         Assert.Equal(["cancelled", "empty"], rig.Receiver.Got);
     }
 
+    [Fact]
+    public void A_second_field_that_takes_the_entry_over_ends_the_first_edit_as_cancelled()
+    {
+        using var rig = new Rig();
+        var first = rig.Box(CEditBox._Type.Default, "One", new Vector2(-1, -1), "first");
+        var second = rig.Box(CEditBox._Type.Default, "Two", new Vector2(-1, -1), "second");
+        first.Edit();
+        rig.Scene.Host.Step();
+        second.Edit();
+        rig.Entry.Enter("Three");
+        rig.Scene.Host.Step(2);
+
+        Assert.Equal(("One", "One"), (Shown(first), rig.Store.GetString("first")));
+        Assert.Equal(("Three", "Three"), (Shown(second), rig.Store.GetString("second")));
+        Assert.Equal(["cancelled", "finished Three"], rig.Receiver.Got);
+    }
+
     [Theory]
     [InlineData("[#255,0,0#]Red")]
     [InlineData("@play")]
