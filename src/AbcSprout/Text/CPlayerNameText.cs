@@ -22,6 +22,8 @@ public sealed class CPlayerNameText : CBaseBehaviour
     /// <summary>The line while there is no name, "@key" or empty for none.</summary>
     public string m_WithoutName = "";
 
+    [NonSerialized] private string? m_withNameKey;
+    [NonSerialized] private string? m_withoutNameKey;
     [NonSerialized] private string? m_shownName;
     [NonSerialized] private string? m_shownLine;
 
@@ -38,7 +40,7 @@ public sealed class CPlayerNameText : CBaseBehaviour
         if (label == null || World == null) return;
         var name = World.Services.TryGet<IPreferenceStore>()?.GetString(m_StoreKey) ?? "";
         bool named = name.Length > 0 && !CMobileNameEntry.IsMadeUpName(name);
-        var line = Localised(named ? m_WithName : m_WithoutName);
+        var line = named ? Localised(m_WithName, ref m_withNameKey) : Localised(m_WithoutName, ref m_withoutNameKey);
         if (ReferenceEquals(line, m_shownLine) && (!named || name == m_shownName)) return;
         if (line == null) return; // the table is not loaded yet
         m_shownLine = line;
@@ -46,11 +48,14 @@ public sealed class CPlayerNameText : CBaseBehaviour
         label.SetTextAsTyped(named ? line.Replace(NamePlace, name, StringComparison.Ordinal) : line);
     }
 
-    /// <summary>The text of "@key" (null while the table is not loaded), a plain text as it is.</summary>
-    private static string? Localised(string text)
+    /// <summary>The text of "@key" (null while the table is not loaded), a plain text as it is. The
+    /// key without its "@" is made once, not every frame.</summary>
+    private static string? Localised(string text, ref string? key)
     {
         if (text.Length == 0 || text[0] != '@') return text;
         var localiser = ITextLocaliser.Current;
-        return localiser is { IsLoaded: true } ? localiser.Get(text[1..]) : null;
+        if (localiser is not { IsLoaded: true }) return null;
+        if (key == null || key.Length != text.Length - 1) key = text[1..];
+        return localiser.Get(key);
     }
 }

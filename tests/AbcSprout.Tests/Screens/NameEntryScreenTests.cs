@@ -96,4 +96,21 @@ public sealed class NameEntryScreenTests
         scene.Wait(0.1f);
         Assert.Equal("Hallo, [#255,0,0#]@play!", greeting.m_Settings.m_DefaultText);
     }
+
+    [Fact]
+    public void The_open_board_allocates_nothing_while_the_caret_holds_still()
+    {
+        using var scene = OpenNameKeys();
+        scene.Wait(1f);
+        scene.TapDrawn("/NameEntry/Panel/Keys/B"); // the caret shows for 0.5 s from this letter on
+        scene.Host.Step(3);
+        var bytes = new List<long>();
+        for (int i = 0; i < 15; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            scene.Host.Step(1);
+            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(new long[15], bytes);
+    }
 }
