@@ -26,10 +26,7 @@ public abstract class TextEntryBuffer : ITextEntry
     public int MaxLength { get; private set; }
     public object? Owner { get; private set; }
     public string Text => m_textCache ??= m_text.ToString();
-    public bool CaretVisible => State == TextEntryState.Editing && m_caretClock % (2 * CaretBlinkSeconds) < CaretBlinkSeconds;
-
-    /// <summary>Openings so far, for hosts and tests that want to know the entry was used.</summary>
-    public int Openings { get; private set; }
+    public bool CaretVisible => State == TextEntryState.Editing && m_caretClock < CaretBlinkSeconds;
 
     public virtual void Open(object owner, string text, int maxLength, Func<char, bool>? accepts = null)
     {
@@ -40,7 +37,7 @@ public abstract class TextEntryBuffer : ITextEntry
         m_text.Clear();
         m_textCache = null;
         State = TextEntryState.Editing;
-        Openings++;
+        m_caretClock = 0f;
         Append(text ?? "");
     }
 
@@ -110,7 +107,7 @@ public abstract class TextEntryBuffer : ITextEntry
         }
         if (State == TextEntryState.Editing)
         {
-            m_caretClock += deltaSeconds;
+            m_caretClock = (m_caretClock + deltaSeconds) % (2 * CaretBlinkSeconds);
             EditFromInput(input, deltaSeconds);
             for (int k = 0; k < m_keysTaken.Length; k++)
                 if (input.GetKey((Key)k)) m_keysTaken[k] = true;
