@@ -1,5 +1,6 @@
 using AbcSprout.App;
 using AbcSprout.Data;
+using AbcSprout.Engine;
 using AbcSprout.Engine.Services;
 using AbcSprout.Widgets;
 
@@ -21,6 +22,8 @@ public sealed class CPlayerNameText : CBaseBehaviour
     public string m_WithName = "";
     /// <summary>The line while there is no name, "@key" or empty for none.</summary>
     public string m_WithoutName = "";
+    /// <summary>Shown only while there is a name (a plate behind the line), optional.</summary>
+    public SceneObject? m_ShownWithName;
 
     [NonSerialized] private string? m_withNameKey;
     [NonSerialized] private string? m_withoutNameKey;
@@ -46,6 +49,7 @@ public sealed class CPlayerNameText : CBaseBehaviour
         m_shownLine = line;
         m_shownName = named ? name : null;
         label.SetTextAsTyped(named ? line.Replace(NamePlace, name, StringComparison.Ordinal) : line);
+        m_ShownWithName?.SetActive(named);
     }
 
     /// <summary>The text of "@key" (null while the table is not loaded), a plain text as it is. The

@@ -44,11 +44,11 @@ public sealed class NameEntryWindowTests
         var stored = new JsonFilePreferenceStore(Path.Combine(home.Path, "config", "preferences.json"));
         Assert.Equal("Sam", stored.GetString("playernameValue"));
 
-        // The greeting under the play button: nothing before the name, "Hello, Sam!" after.
+        // The greeting under the buttons: nothing before the name, "Hello, Sam!" after.
         Assert.Contains("measure /Title/Greeting:", passed!.Output + passed.Errors);
         int inkBefore = Screenshot.Load(before).CountNear(440, 570, 400, 80, Ink, 24);
         int inkAfter = Screenshot.Load(title).CountNear(440, 570, 400, 80, Ink, 24);
-        Assert.True(inkBefore < 50 && inkAfter > 2000, $"ink under the play button: {inkBefore} before, {inkAfter} after");
+        Assert.True(inkBefore < 50 && inkAfter > 2000, $"ink of the greeting: {inkBefore} before, {inkAfter} after");
         // The settings' name button, top left of the board, shows "Name: Sam".
         Assert.True(Screenshot.Load(settings).CountNear(140, 95, 260, 60, Ink, 24) > 800, "no name on the settings' button");
     }

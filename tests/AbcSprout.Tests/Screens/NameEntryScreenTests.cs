@@ -30,7 +30,8 @@ public sealed class NameEntryScreenTests
         var audio = new RecordingAudioService();
         using var scene = OpenNameKeys(audio);
         Assert.Equal("Child's name", Drawn(scene, "/Settings/Panel/NameButton/Label"));
-        Assert.Equal("", Drawn(scene, "/Title/Greeting"));
+        Assert.Equal("", Drawn(scene, "/Title/Greeting/Text"));
+        Assert.False(scene.Find("/Title/Greeting/Plate").ActiveSelf);
 
         foreach (var key in new[] { "S", "A", "M" }) { scene.TapDrawn("/NameEntry/Panel/Keys/" + key); scene.Wait(0.1f); }
         Assert.StartsWith("Sam", Drawn(scene, "/NameEntry/Panel/Field/Name"));
@@ -43,7 +44,8 @@ public sealed class NameEntryScreenTests
         Assert.Equal("Sam", scene.Host.Preferences.GetString(PreferenceKeys.PlayerName));
         Assert.Equal("Sam", CMetaData.Instance!.GetUserDataKeyValue(PreferenceKeys.PlayerName));
         Assert.Equal("Name: Sam", Drawn(scene, "/Settings/Panel/NameButton/Label"));
-        Assert.Equal("Hello, Sam!", Drawn(scene, "/Title/Greeting"));
+        Assert.Equal("Hello, Sam!", Drawn(scene, "/Title/Greeting/Text"));
+        Assert.True(scene.Find("/Title/Greeting/Plate").ActiveSelf);
 
         // The settings answer again once the keys have gone.
         scene.TapDrawn("/Settings/Panel/CloseButton");
@@ -88,7 +90,7 @@ public sealed class NameEntryScreenTests
         using var scene = new MainSceneHost();
         scene.Host.Preferences.SetString(PreferenceKeys.PlayerName, "[#255,0,0#]@play");
         scene.Wait(0.1f);
-        var greeting = scene.Find("/Title/Greeting").GetComponent<CBaseBitmapFont>()!;
+        var greeting = scene.Find("/Title/Greeting/Text").GetComponent<CBaseBitmapFont>()!;
         Assert.Equal("Hello, [#255,0,0#]@play!", greeting.m_Settings.m_DefaultText);
         Assert.Empty(greeting.m_ColourChangePositionIDs);
 
