@@ -107,23 +107,7 @@ public sealed class ScrollListWindowTests
         return $$"""
             {
               "objects": [
-                { "name": "Input", "components": [ { "type": "CGame_Controller" } ] },
-                {
-                  "name": "Game",
-                  "components": [
-                    {
-                      "type": "Game",
-                      "m_2DCameraArray": [ { "m_Camera": "/Game/UICamera", "m_Scale": 1, "m_ScaleCameraUI": true } ],
-                      "m_ProcessGenericClicks": [ "/List" ],
-                      "m_UIData": { "m_ScaleType": "ScaleToFitBoth", "m_DesignedScreenWidth": 1280, "m_DesignedScreenHeight": 720, "m_AspectModifier": [[0, 1], [10, 1]], "m_ShowFPS": false },
-                      "m_LogSettings": { "m_Enabled": true, "m_OnScreen": false, "m_LogTypes": 262143 }
-                    }
-                  ],
-                  "children": [
-                    { "name": "UICamera", "position": [0, 0, -10], "components": [
-                      { "type": "Camera", "OrthographicSize": 360, "ClearColorBuffer": true, "BackgroundColor": "#{{Background.R:X2}}{{Background.G:X2}}{{Background.B:X2}}" } ] }
-                  ]
-                },
+            {{ProbeRoot.Objects(1280, 720, Background, "\"/List\"")}}
                 {
                   "name": "List",
                   "position": [0, 150, 0],

@@ -298,24 +298,23 @@ public sealed class SwiperTests
         w.Input.Idle(30);
         Assert.Equal(120f, w.At.Y);
 
-        fingers.Keys(Key.End);
-        w.Input.Idle();
-        fingers.Keys();
-        w.Input.Idle(30);
+        Press(Key.End);
         Assert.Equal(1000f, w.At.Y);
-        fingers.Keys(Key.Up);
-        w.Input.Idle();
-        fingers.Keys();
-        w.Input.Idle(30);
+        Press(Key.Up);
         Assert.Equal(940f, w.At.Y);
-        fingers.Keys(Key.Home);
-        w.Input.Idle();
-        fingers.Keys();
-        w.Input.Idle(30);
+        Press(Key.Home);
         Assert.Equal(0f, w.At.Y);
         fingers.Wheel(5); // up past the start: stays at the start
         w.Input.Idle(30);
         Assert.Equal(0f, w.At.Y);
+
+        void Press(Key key)
+        {
+            fingers.Keys(key);
+            w.Input.Idle();
+            fingers.Keys();
+            w.Input.Idle(30);
+        }
     }
 }
 
