@@ -451,7 +451,7 @@ public sealed class ScrollViewerTests
     }
 
     [Fact]
-    public void An_idle_frame_of_a_100_row_list_allocates_nothing()
+    public void An_idle_or_scrolling_frame_of_a_100_row_list_allocates_nothing()
     {
         var w = new ListWorld(lockedAxis: (int)enums._LockAxis.X);
         var viewer = w.Viewer(w.Window(new Vector2(400, 300), Vector2.Zero), 100);
@@ -462,6 +462,13 @@ public sealed class ScrollViewerTests
         w.Input.Spine.Step(200);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(100, viewer.ItemCount);
+
+        // Nor does one that scrolls: notch after notch, every row moving and cut anew.
+        for (int i = 0; i < 10; i++) { w.Swiper.ScrollBy(60); w.Input.Spine.Step(); }
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) { w.Swiper.ScrollBy(60); w.Input.Spine.Step(); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(w.At.Y > 5000f, $"the list is at {w.At.Y}");
     }
 }
 
