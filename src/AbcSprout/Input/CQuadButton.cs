@@ -232,6 +232,8 @@ public sealed class CQuadButton
                 {
                     // One release per frame is handled: the first button to take it clears the flag.
                     if (!controller.m_Released) return;
+                    // A press that a list turned into a drag ends no tap on the row it lifts over.
+                    if (finger.m_Dragged) return;
                     m_InternalClickTime = 0f;
                     Click(finger, release: true, blocked: false);
                 }
