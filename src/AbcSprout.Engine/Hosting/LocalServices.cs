@@ -26,16 +26,22 @@ public static class LocalServices
         world.Services.Set<IResources>(new ContentResources(files, log));
     }
 
-    private static void OpenWithSystem(string url)
+    /// <summary>Hands the address to the system's opener; false when the opener could not be started
+    /// (none installed), so the app can say the link did not open.</summary>
+    private static bool OpenWithSystem(string url)
     {
         var opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
         try
         {
             var info = new System.Diagnostics.ProcessStartInfo(opener) { UseShellExecute = false };
             info.ArgumentList.Add(url); // one argument, never parsed by a shell
-            System.Diagnostics.Process.Start(info)?.Dispose();
+            using var process = System.Diagnostics.Process.Start(info);
+            return process != null;
         }
-        catch (System.ComponentModel.Win32Exception) { }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
     }
 
     /// <summary>The content folder: ABC_SPROUT_CONTENT when set, else "content" beside the app or in a

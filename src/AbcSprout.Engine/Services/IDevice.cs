@@ -22,7 +22,8 @@ public interface IDevice
     string AppVersion { get; }
     Reachability Reachability { get; }
 
-    /// <summary>Opens http, https and mailto addresses in the system's handler; false for others.</summary>
+    /// <summary>Opens http, https and mailto addresses in the system's handler; false for others and
+    /// for an address the system could not take, so the app can tell the user.</summary>
     bool OpenUrl(string url);
     void Quit();
     Guid NewGuid();
