@@ -17,16 +17,7 @@ public class HotSpotTests
     {
         var w = new InputWorld();
         before?.Invoke(w);
-        var obj = w.World.CreateObject("HotSpot");
-        obj.Position = new Vector3(at, 0f);
-        var spot = new CHotSpot();
-        shape(spot);
-        obj.AddComponent(spot);
-        var rec = w.Recorder();
-        spot.m_OnClickMessages.Add(InputWorld.Message(rec, "Clicked"));
-        w.Game.m_ProcessGenericClicks.Add(obj);
-        w.Idle(15); // past the enable delay
-        return (w, spot, rec);
+        return HotSpotIn(w, at, shape);
     }
 
     public static TheoryData<string, float, float, bool> Hits => new()
@@ -95,7 +86,8 @@ public class HotSpotTests
         return (w, spot, rec);
     }
 
-    private static (InputWorld, CHotSpot, ClickRecorderProbe) HotSpotIn(InputWorld w, Vector2 at, Action<CHotSpot> shape)
+    /// <summary>A hot spot at the point, registered with the root's broadcast, past its enable delay.</summary>
+    private static (InputWorld w, CHotSpot spot, ClickRecorderProbe rec) HotSpotIn(InputWorld w, Vector2 at, Action<CHotSpot> shape)
     {
         var obj = w.World.CreateObject("HotSpot");
         obj.Position = new Vector3(at, 0f);
