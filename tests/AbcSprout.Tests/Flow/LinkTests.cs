@@ -129,6 +129,19 @@ public sealed class LinkTests : IDisposable
         Assert.Empty(device.Opened);
     }
 
+    [Fact]
+    public void A_link_without_a_gate_opens_nothing_and_says_why_in_the_log()
+    {
+        var (scene, device) = OpenInformation();
+        using var _ = scene;
+        Link(scene, "WebsiteButton").m_ParentalGate = null;
+        scene.Tap("/Information/Panel/WebsiteButton");
+        scene.Wait(0.6f);
+        Assert.Empty(device.Asked);
+        Assert.False(Shown(scene, "/Gate"));
+        Assert.Contains(scene.Host.Log.Lines, l => l.Contains("has no parental gate, so nothing opens", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("A question about ABC Sprout", "A%20question%20about%20ABC%20Sprout")]
     [InlineData("a+b & c=d?", "a%2Bb%20%26%20c%3Dd%3F")]

@@ -186,6 +186,30 @@ public class SwitchTests
     }
 
     [Fact]
+    public void Resetting_sprites_puts_them_back_and_rebuilds_them()
+    {
+        var obj = Obj("Sprite");
+        var sprite = new CSprite();
+        sprite.m_Misc.m_SetAsActualSize = true;
+        sprite.m_Misc.m_AddToSize = new Vector2(40, 40);
+        obj.AddComponent(sprite);
+        m_world.Step();
+        obj.Position = new Vector3(300, 200, 0);
+        sprite.m_Scale = 3f;
+        sprite.SetAlpha(0.2f);
+        var reset = Obj("Reset").AddComponent<CSetSpriteQuadInfo>();
+        reset.m_QuadList.Add(sprite);
+        reset.m_Position = new Vector3(-50, 10, 0);
+        reset.m_Scale = 2f;
+        reset.SceneObject.SendMessage("Reset", "ignored");
+        m_world.Step();
+        Assert.Equal(new Vector3(-50, 10, 0), obj.Position);
+        var mesh = obj.GetComponent<AbcSprout.Engine.Rendering.MeshRenderer>()!.Mesh;
+        Assert.Equal(80f, mesh.LocalBounds.Size.X, 1); // 40 wide at scale 2, in the next frame
+        Assert.Equal(1f, mesh.Colors[0].a, 3);
+    }
+
+    [Fact]
     public void The_forced_refresh_works_in_its_first_quarter_second_only_also_after_enabling_again()
     {
         var counted = Obj("Counted").AddComponent<RefreshCounter>();
