@@ -33,4 +33,23 @@ public sealed class LocalDeviceTests
         Assert.False(new LocalDevice(files, "1", () => { }, _ => false).OpenUrl("https://abc-sprout.example.org/"));
         Assert.False(new LocalDevice(files, "1", () => { }).OpenUrl("https://abc-sprout.example.org/"));
     }
+
+    [Theory]
+    [InlineData("exit 0", true, false)]
+    [InlineData("exit 3", true, true)]   // the opener found no program for the address
+    [InlineData(null, false, false)]     // no opener installed
+    public void The_systems_opener_that_is_missing_or_gives_up_is_reported(string? script, bool taken, bool failedLater)
+    {
+        if (!OperatingSystem.IsLinux()) return; // the stand-in opener is a shell script
+        using var folder = new TempFolder();
+        var opener = folder.File("opener");
+        if (script != null)
+        {
+            File.WriteAllText(opener, "#!/bin/sh\n" + script + "\n");
+            File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+        using var failed = new ManualResetEventSlim();
+        Assert.Equal(taken, AbcSprout.Engine.Hosting.LocalServices.OpenWithSystem("https://abc-sprout.example.org/", failed.Set, opener));
+        Assert.Equal(failedLater, failed.Wait(TimeSpan.FromSeconds(failedLater ? 10 : 1)));
+    }
 }

@@ -25,6 +25,10 @@ public interface IDevice
     /// <summary>Opens http, https and mailto addresses in the system's handler; false for others and
     /// for an address the system could not take, so the app can tell the user.</summary>
     bool OpenUrl(string url);
+
+    /// <summary>Raised on the main thread when an address that <see cref="OpenUrl"/> handed on could not
+    /// be opened after all (the system's opener gave up soon after it started, with no program for it).</summary>
+    event Action<string>? OpenFailed;
     void Quit();
     Guid NewGuid();
 }

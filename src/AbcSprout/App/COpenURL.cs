@@ -11,8 +11,9 @@ namespace AbcSprout.App;
 /// A link out of the app: an e-mail to write, or web addresses (this build's store entries, else the
 /// default address). Nothing opens on the request itself: <see cref="OpenURL()"/> asks the parental
 /// gate, which shows where the link leads and opens it only after a grown-up's right answer. An empty
-/// address opens nothing; an address the system cannot open is logged and reported through
-/// <see cref="m_OnFailedMessages"/> with a text that says so and names the address.
+/// address opens nothing; an address the system refuses, or gives up on soon after taking it, is
+/// logged and reported through <see cref="m_OnFailedMessages"/> with a text that says so and names
+/// the address.
 /// </summary>
 public sealed class COpenURL : Component
 {
@@ -100,17 +101,38 @@ public sealed class COpenURL : Component
         return string.Join(", ", parts);
     }
 
+    [NonSerialized] private IDevice? m_device;
+
+    protected override void Awake()
+    {
+        m_device = World!.Services.TryGet<IDevice>();
+        if (m_device != null) m_device.OpenFailed += OnOpenFailed;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_device != null) m_device.OpenFailed -= OnOpenFailed;
+    }
+
     /// <summary>The gate's right answer: every link is handed to the device, in order.</summary>
     internal void OpenApproved()
     {
         var device = World?.Services.TryGet<IDevice>();
         foreach (var link in Links())
-        {
-            if (device != null && device.OpenUrl(link)) continue;
-            Util.Log(this, "[ COpenURL: could not open " + link + " ]", null, Logging._LogType.Warning);
-            var word = ITextLocaliser.Current is { IsLoaded: true } texts ? texts.Get("link_failed") : "The link did not open. Its address:";
-            Widgets.WidgetMessages.SendWith(m_OnFailedMessages, word + " " + Readable(link));
-        }
+            if (device == null || !device.OpenUrl(link)) ReportFailure(link);
+    }
+
+    /// <summary>The system gave up on an address after taking it: said as for one it refused.</summary>
+    private void OnOpenFailed(string url)
+    {
+        if (Links().Contains(url)) ReportFailure(url);
+    }
+
+    private void ReportFailure(string link)
+    {
+        Util.Log(this, "[ COpenURL: could not open " + link + " ]", null, Logging._LogType.Warning);
+        var word = ITextLocaliser.Current is { IsLoaded: true } texts ? texts.Get("link_failed") : "The link did not open. Its address:";
+        Widgets.WidgetMessages.SendWith(m_OnFailedMessages, word + " " + Readable(link));
     }
 
     private void AskTheGate()

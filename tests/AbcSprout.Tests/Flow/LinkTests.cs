@@ -127,6 +127,19 @@ public sealed class LinkTests : IDisposable
         Assert.True(Shown(scene, "/Information"));
         Assert.Equal("The link did not open. Its address: abc-sprout.example.org", Text(scene, "/Information/Panel/Cleared"));
         Assert.Empty(device.Opened);
+
+        // The system took the mail address but its opener gave up on it (no mail program).
+        device.FailOpening = false;
+        scene.Find("/Information/Panel/Cleared").GetComponent<CBaseBitmapFont>()!.SetText("");
+        scene.Tap("/Information/Panel/MailButton");
+        scene.Wait(0.6f);
+        scene.PassTheGate();
+        scene.Wait(0.6f);
+        Assert.Equal([Mail], device.Opened);
+        Assert.Equal("", Text(scene, "/Information/Panel/Cleared"));
+        device.FailLater(Mail);
+        device.FailLater("https://elsewhere.example.org/"); // not this dialog's link
+        Assert.Equal("The link did not open. Its address: hello@abc-sprout.example.org", Text(scene, "/Information/Panel/Cleared"));
     }
 
     [Fact]

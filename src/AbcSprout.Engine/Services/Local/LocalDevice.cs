@@ -51,6 +51,11 @@ public sealed class LocalDevice : IDevice
     /// opener could not be started: the caller tells the user.</summary>
     public bool OpenUrl(string url) => IsAllowedLink(url) && m_openWithSystem != null && m_openWithSystem(url);
 
+    public event Action<string>? OpenFailed;
+
+    /// <summary>Tells the app that an address handed on did not open; call it on the main thread.</summary>
+    public void ReportOpenFailed(string url) => OpenFailed?.Invoke(url);
+
     public void Quit() => m_quit();
 
     public Guid NewGuid() => Guid.NewGuid();

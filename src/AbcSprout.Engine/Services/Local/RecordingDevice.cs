@@ -34,6 +34,11 @@ public sealed class RecordingDevice(IDevice inner) : IDevice
         return true;
     }
 
+    public event Action<string>? OpenFailed;
+
+    /// <summary>As the system's opener giving up on an address it took.</summary>
+    public void FailLater(string url) => OpenFailed?.Invoke(url);
+
     public void Quit() => inner.Quit();
 
     public Guid NewGuid() => inner.NewGuid();
