@@ -194,6 +194,47 @@ public class HotSpotTests
         Assert.NotNull(feedback);
     }
 
+    [Fact]
+    public void Idle_held_and_pressed_frames_over_hot_spots_of_every_shape_allocate_nothing()
+    {
+        var w = new InputWorld();
+        var picture = w.Sprite(T.None, new Vector2(400, 200), register: false, name: "Picture");
+        var shapes = new Action<CHotSpot>[]
+        {
+            Shape("rect"), Shape("circle"), Shape("polygon"), s => { s.m_Shape = enums._Shape.Graphic; s.m_Graphic = picture; },
+        };
+        var spots = new List<(CHotSpot spot, ClickRecorderProbe rec)>();
+        for (int i = 0; i < 20; i++)
+        {
+            var (_, spot, rec) = HotSpotIn(w, new Vector2(i % 5 * 120 - 300, i / 5 * 120 - 200), shapes[i % 4]);
+            spot.m_AudioSettings.m_Audio = "";
+            spots.Add((spot, rec));
+        }
+        var at = InputWorld.Screen(new Vector2(-300 + 10, -200 - 10)); // inside the first rectangle
+        long idle = 0, held = 0, pressed = 0;
+        for (int round = 0; round < 4; round++)
+        {
+            // The fingers are set before each measured stretch: only the world's frames are counted.
+            w.Spine.Fingers.Set();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            w.Spine.Step(20);
+            idle += GC.GetAllocatedBytesForCurrentThread() - before;
+            w.Spine.Fingers.Set((0, at.X, at.Y, Engine.Input.TouchPhase.Began));
+            before = GC.GetAllocatedBytesForCurrentThread();
+            w.Spine.Step();
+            // The first round warms the path up.
+            if (round > 0) pressed += GC.GetAllocatedBytesForCurrentThread() - before;
+            w.Spine.Fingers.Set((0, at.X, at.Y, Engine.Input.TouchPhase.Stationary));
+            before = GC.GetAllocatedBytesForCurrentThread();
+            w.Spine.Step(10);
+            held += GC.GetAllocatedBytesForCurrentThread() - before;
+            w.Spine.Fingers.Set((0, at.X, at.Y, Engine.Input.TouchPhase.Ended));
+            w.Spine.Step();
+        }
+        Assert.Equal(4, spots[0].rec.Count("Clicked"));
+        Assert.Equal((0L, 0L, 0L), (idle, held, pressed));
+    }
+
     // ---- hover ------------------------------------------------------------------------------
 
     private static (InputWorld w, COnHover hover, ClickRecorderProbe rec) Hover(bool touchOnly)
