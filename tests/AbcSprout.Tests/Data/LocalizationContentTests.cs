@@ -117,6 +117,8 @@ public sealed partial class LocalizationContentTests
         foreach (var root in app.World.Roots) root.GetComponentsInChildren(all, true);
         var note = all.Single(t => t.SceneObject.Name == "Cleared");
         note.SetText("@progress_cleared");
+        // The gate's line under its answers names a link's destination only while a link waits.
+        all.Single(t => t.SceneObject.Name == "Destination").SetText("@link_writes_to");
         foreach (var language in Table().Languages)
         {
             localization.SetLanguageCode(language.m_Abbreviation);
