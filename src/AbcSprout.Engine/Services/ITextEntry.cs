@@ -59,7 +59,7 @@ public interface ITextEntry
     void Close();
 
     /// <summary>Called by the loop right after input is polled. While editing, the entry reads the
-    /// frame's keys and typed text and takes them off the state; a key still held when the editing
+    /// frame's keys and typed text and takes them (and the mouse wheel) off the state; a key still held when the editing
     /// ends stays taken until it is let go, so the Enter that finished a name does not also press a
     /// dialog's default button.</summary>
     void TakeInput(InputState input, float deltaSeconds);

@@ -16,6 +16,7 @@ public sealed class TextEntryTests
         {
             var input = World!.Input;
             if (input.TypedText.Length > 0) Seen.Add("typed " + input.TypedText);
+            if (input.WheelNotches != 0f) Seen.Add("wheel");
             for (var k = Key.Back; k < Key.Count; k++)
                 if (input.GetKeyDown(k)) Seen.Add("down " + k);
         }
@@ -42,11 +43,11 @@ public sealed class TextEntryTests
     }
 
     [Fact]
-    public void Escape_cancels_and_does_not_also_go_back()
+    public void Escape_cancels_and_does_not_also_go_back_and_nothing_scrolls_meanwhile()
     {
         var (host, entry, watcher) = Host();
         entry.Open(this, "Old", 12);
-        host.RunScript(InputScript.Parse("type er\n0.1 key Escape"));
+        host.RunScript(InputScript.Parse("type er\n0.05 wheel 2\n0.1 key Escape"));
 
         Assert.Equal(TextEntryState.Cancelled, entry.State);
         Assert.Empty(watcher.Seen);

@@ -112,6 +112,8 @@ public abstract class TextEntryBuffer : ITextEntry
             for (int k = 0; k < m_keysTaken.Length; k++)
                 if (input.GetKey((Key)k)) m_keysTaken[k] = true;
             input.TypedText = "";
+            // The board of an open entry is modal: no list under it scrolls either.
+            input.WheelNotches = 0f;
         }
         for (int k = 0; k < m_keysTaken.Length; k++)
         {
