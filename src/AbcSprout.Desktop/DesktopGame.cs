@@ -6,6 +6,7 @@ using AbcSprout.Engine;
 using AbcSprout.Engine.Hosting;
 using AbcSprout.Engine.Input;
 using AbcSprout.Engine.Services;
+using AbcSprout.Engine.Services.Local;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -60,6 +61,7 @@ public sealed class DesktopGame : Game
         m_world = world;
         m_options = options;
         m_log = world.Services.TryGet<IPlatformLog>();
+        m_pendingSheets = world.Services.TryGet<IResources>() as ContentResources;
         m_windowedSize = windowSize;
         m_graphics = new GraphicsDeviceManager(this)
         {
@@ -222,6 +224,7 @@ public sealed class DesktopGame : Game
             DrawFrame();
             FramesDrawn++;
             m_frameUndrawn = false;
+            LoadSheetsAhead();
             if (m_scriptScreenshot != null)
             {
                 TrySaveScreenshot(m_scriptScreenshot);
@@ -236,6 +239,32 @@ public sealed class DesktopGame : Game
         }
         base.Draw(gameTime);
     }
+
+    /// <summary>
+    /// Once the first screen has been shown for <see cref="SheetsAheadAfterFrames"/> frames, the
+    /// sheets it did not draw are decoded on workers, and each one ready goes to the GPU, one per
+    /// frame, so a screen opened later finds its sheets there; one opened sooner decodes what it
+    /// still lacks when it is first drawn, and waits for it.
+    /// </summary>
+    private void LoadSheetsAhead()
+    {
+        if (m_pendingSheets == null) return;
+        if (m_framesSinceFirstSheet < 0)
+        {
+            if (m_renderer!.Textures.DeferredUploads > 0) m_framesSinceFirstSheet = 0;
+            return;
+        }
+        if (++m_framesSinceFirstSheet < SheetsAheadAfterFrames) return;
+        if (m_framesSinceFirstSheet == SheetsAheadAfterFrames) m_pendingSheets.PrefetchPending();
+        else if (!m_renderer!.Textures.UploadOneReady(m_pendingSheets.PendingTextures()) && !m_pendingSheets.PendingTextures().Any()) m_pendingSheets = null;
+    }
+
+    /// <summary>Frames after the first screen's sheets went up before the others start decoding,
+    /// so the title's first moments have the machine to themselves.</summary>
+    public const int SheetsAheadAfterFrames = 30;
+
+    private int m_framesSinceFirstSheet = -1;
+    private ContentResources? m_pendingSheets;
 
     /// <summary>
     /// Whether the window's surface covers the whole back buffer, so that a frame drawn now shows
