@@ -205,11 +205,18 @@ public sealed class DesktopGame : Game
         m_frameUndrawn = true;
         if (m_world.QuitRequested || (m_options.Frames > 0 && FramesRun >= m_options.Frames)) m_quitAfterDraw = true;
         PrepareOverlay();
+        bool quiet = InputQuiet();
         if (RepeatsTheFrameShown())
         {
             // The screen already shows this frame: presenting it again would only cost the CPU.
             m_frameUndrawn = false;
             FramesRepeated++;
+            SuppressDraw();
+        }
+        else if (HalvesAmbientFrame(quiet))
+        {
+            m_frameUndrawn = false;
+            FramesHalved++;
             SuppressDraw();
         }
         m_workClock.Stop();
@@ -314,6 +321,46 @@ public sealed class DesktopGame : Game
         return m_renderer.WouldRepeatLastScene(m_world.RenderList, pp.BackBufferWidth, pp.BackBufferHeight);
     }
 
+    /// <summary>
+    /// Whether this frame is one of every two left undrawn while nothing but ambient motion moves:
+    /// no finger, button, key or pointer movement for <see cref="AmbientAfterQuiet"/>, no overlay,
+    /// nothing asked of the frame. Clouds drifting and buttons breathing then show at half the frame
+    /// rate, which still looks smooth, at half the cost of presenting; the world itself runs every
+    /// frame, and the first input draws the very next frame.
+    /// </summary>
+    private bool HalvesAmbientFrame(bool quiet)
+    {
+        if (!quiet || m_renderer == null || m_quitAfterDraw || m_scriptScreenshot != null || m_overlayShown || m_overlay.Quads.BatchCount > 0)
+        {
+            m_halvedLast = false;
+            return false;
+        }
+        m_halvedLast = !m_halvedLast;
+        return m_halvedLast;
+    }
+
+    /// <summary>How long input must have been still before ambient motion is drawn at half rate.</summary>
+    public static readonly TimeSpan AmbientAfterQuiet = TimeSpan.FromSeconds(2);
+
+    private bool m_halvedLast;
+    private readonly Stopwatch m_sinceInput = Stopwatch.StartNew();
+    private System.Numerics.Vector2 m_lastPointer;
+
+    /// <summary>Frames left undrawn while only ambient motion moved.</summary>
+    public int FramesHalved { get; private set; }
+
+    /// <summary>Notes this frame's input; true once there has been none for <see cref="AmbientAfterQuiet"/>.</summary>
+    private bool InputQuiet()
+    {
+        var input = m_world.Input;
+        bool active = input.TouchCount > 0 || input.TypedText.Length > 0 || input.MousePosition != m_lastPointer;
+        m_lastPointer = input.MousePosition;
+        for (int b = 0; b < InputState.MouseButtonCount && !active; b++) active = input.GetMouseButton(b);
+        for (int k = 0; k < (int)Key.Count && !active; k++) active = input.GetKey((Key)k);
+        if (active) m_sinceInput.Restart();
+        return m_sinceInput.Elapsed >= AmbientAfterQuiet;
+    }
+
     private static readonly TimeSpan s_showAgainAfter = TimeSpan.FromMilliseconds(500);
     private readonly Stopwatch m_sinceShown = new();
     private bool m_overlayShown;
@@ -374,7 +421,7 @@ public sealed class DesktopGame : Game
         m_world.Quit();
         if (m_options.Frames > 0)
             m_log?.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"[ Host ] {FramesRun} frames, {AverageWorkMilliseconds:0.00} ms of work per frame, {MainThreadCpuPerFrame.TotalMilliseconds:0.000} ms of main-thread CPU per frame, {LastDrawCalls} draw calls and {LastVertices} vertices in the last frame, the scene drawn {SceneRedraws} times ({LayeredFrames} over its kept still part, kept {m_renderer?.LayerCaptures} times) and kept {RetainedFrames} times, {FramesRepeated} frames not presented again"));
+                $"[ Host ] {FramesRun} frames, {AverageWorkMilliseconds:0.00} ms of work per frame, {MainThreadCpuPerFrame.TotalMilliseconds:0.000} ms of main-thread CPU per frame, {LastDrawCalls} draw calls and {LastVertices} vertices in the last frame, the scene drawn {SceneRedraws} times ({LayeredFrames} over its kept still part, kept {m_renderer?.LayerCaptures} times) and kept {RetainedFrames} times, {FramesRepeated} frames not presented again, {FramesHalved} left undrawn while only ambient motion moved"));
     }
 
     private void SendFocus(bool hasFocus)
