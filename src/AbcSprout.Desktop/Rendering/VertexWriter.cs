@@ -42,10 +42,12 @@ public static class VertexWriter
     private static void WriteVectors(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Engine.Color> colors,
         in Matrix4x4 m, Vector2 scale, Vector2 offset, Engine.Color tint, Span<VertexPositionColorTexture> destination)
     {
-        var row1 = Vector128.Create(m.M11, m.M12, m.M13, 0f);
-        var row2 = Vector128.Create(m.M21, m.M22, m.M23, 0f);
-        var row3 = Vector128.Create(m.M31, m.M32, m.M33, 0f);
-        var row4 = Vector128.Create(m.M41, m.M42, m.M43, 0f);
+        // Whole rows, one load each: the fourth lane is replaced by the colour before the store.
+        ref float m11 = ref Unsafe.AsRef(in m.M11);
+        var row1 = Vector128.LoadUnsafe(ref m11);
+        var row2 = Vector128.LoadUnsafe(ref m11, 4);
+        var row3 = Vector128.LoadUnsafe(ref m11, 8);
+        var row4 = Vector128.LoadUnsafe(ref m11, 12);
         bool plainUv = scale == Vector2.One && offset == Vector2.Zero;
         bool plainTint = tint == Engine.Color.White;
         var tints = Vector128.Create(tint.r, tint.g, tint.b, tint.a);
