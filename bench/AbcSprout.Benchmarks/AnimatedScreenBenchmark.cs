@@ -6,6 +6,7 @@ using AbcSprout.Engine.Hosting;
 using AbcSprout.Engine.Services.Local;
 using AbcSprout.Graphics;
 using AbcSprout.Widgets;
+using AbcSprout.Benchmarks.Support;
 using BenchmarkDotNet.Attributes;
 
 namespace AbcSprout.Benchmarks;
@@ -29,7 +30,7 @@ public class AnimatedScreenBenchmark
 
     private void Build(bool animate)
     {
-        StandInRoot();
+        StandInRoot.Ensure();
         m_host = new HeadlessHost(preferences: new InMemoryPreferenceStore());
         var world = m_host.World;
         var screen = world.CreateObject("Screen");
@@ -72,20 +73,6 @@ public class AnimatedScreenBenchmark
         }
         m_host.Step(200); // every curve, list and mesh array at its working size
         if (fade != null && !fade.m_AnimStarted) throw new InvalidOperationException("the fade did not start");
-    }
-
-    /// <summary>Graphics build their meshes once the root's screen record exists; a detached root with
-    /// the design screen stands in for the app's.</summary>
-    private static void StandInRoot()
-    {
-        if (Game.Instance != null) return;
-        var root = new Game();
-        root.m_UIData.m_DesignedScreenWidth = 1280;
-        root.m_UIData.m_DesignedScreenHeight = 720;
-        root.m_UIData.m_PixelWidth = root.m_UIData.m_CalcPixelWidth = 1280;
-        root.m_UIData.m_PixelHeight = root.m_UIData.m_CalcPixelHeight = 720;
-        root.m_LogSettings.m_OnScreen = false;
-        Game.m_Instance = root;
     }
 
     [Benchmark(Baseline = true, Description = "Fixed step, 40 still graphics")]

@@ -323,7 +323,7 @@ public sealed class DesktopGame : Game
 
     /// <summary>
     /// Whether this frame is one of every two left undrawn while nothing but ambient motion moves:
-    /// no finger, button, key or pointer movement for <see cref="AmbientAfterQuiet"/>, no overlay,
+    /// no finger, button, key, wheel or pointer movement for <see cref="AmbientAfterQuiet"/>, no overlay,
     /// nothing asked of the frame. Clouds drifting and buttons breathing then show at half the frame
     /// rate, which still looks smooth, at half the cost of presenting; the world itself runs every
     /// frame, and the first input draws the very next frame.
@@ -353,7 +353,7 @@ public sealed class DesktopGame : Game
     private bool InputQuiet()
     {
         var input = m_world.Input;
-        bool active = input.TouchCount > 0 || input.TypedText.Length > 0 || input.MousePosition != m_lastPointer;
+        bool active = input.TouchCount > 0 || input.TypedText.Length > 0 || input.WheelNotches != 0f || input.MousePosition != m_lastPointer;
         m_lastPointer = input.MousePosition;
         for (int b = 0; b < InputState.MouseButtonCount && !active; b++) active = input.GetMouseButton(b);
         for (int k = 0; k < (int)Key.Count && !active; k++) active = input.GetKey((Key)k);

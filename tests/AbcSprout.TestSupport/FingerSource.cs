@@ -11,6 +11,8 @@ public sealed class FingerSource : IInputSource
     private bool m_mousePresent;
     private bool m_mouseDown;
     private Vector2 m_mousePosition;
+    private float m_wheel;
+    private readonly List<Key> m_keys = new();
 
     public void Set(params (int finger, float x, float y, TouchPhase phase)[] touches)
     {
@@ -27,8 +29,21 @@ public sealed class FingerSource : IInputSource
         m_mousePosition = screen;
     }
 
+    /// <summary>Wheel notches for the next frame only.</summary>
+    public void Wheel(float notches) => m_wheel += notches;
+
+    /// <summary>Keys held from the next frame on, until set again.</summary>
+    public void Keys(params Key[] keys)
+    {
+        m_keys.Clear();
+        m_keys.AddRange(keys);
+    }
+
     public void Poll(InputState state, ScreenInfo screen)
     {
+        state.WheelNotches = m_wheel;
+        m_wheel = 0f;
+        for (int k = 0; k < (int)Key.Count; k++) state.SetKey((Key)k, m_keys.Contains((Key)k));
         state.MousePresent = m_mousePresent;
         if (m_mousePresent)
         {

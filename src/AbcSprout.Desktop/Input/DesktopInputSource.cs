@@ -19,6 +19,11 @@ public sealed class DesktopInputSource : IInputSource
     private int[] m_liveIds = new int[TouchSlots.Count];
     private char[] m_typed = new char[32];
     private int m_typedCount;
+    private int m_lastWheel;
+    private bool m_wheelKnown;
+
+    /// <summary>What the system counts for one notch of the mouse wheel.</summary>
+    private const float WheelUnitsPerNotch = 120f;
 
     /// <summary>Starts catching presses that come and go between two frames; call once the window exists.</summary>
     public void Start() => m_buttons.Start();
@@ -53,6 +58,11 @@ public sealed class DesktopInputSource : IInputSource
         state.SetMouseButton(0, m_buttons.TakePressed(0) | mouse.LeftButton == ButtonState.Pressed);
         state.SetMouseButton(1, m_buttons.TakePressed(1) | mouse.RightButton == ButtonState.Pressed);
         state.SetMouseButton(2, m_buttons.TakePressed(2) | mouse.MiddleButton == ButtonState.Pressed);
+        // The wheel is a running total: this frame's notches are what it moved since the last one.
+        int wheel = mouse.ScrollWheelValue;
+        if (m_wheelKnown && wheel != m_lastWheel) state.WheelNotches = (wheel - m_lastWheel) / WheelUnitsPerNotch;
+        m_lastWheel = wheel;
+        m_wheelKnown = true;
 
         var keyboard = Keyboard.GetState();
         var keys = KeyMap.Entries;

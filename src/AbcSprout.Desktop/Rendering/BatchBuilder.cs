@@ -8,7 +8,7 @@ namespace AbcSprout.Desktop.Rendering;
 
 /// <summary>
 /// Collects meshes into one reused vertex and index array and groups consecutive meshes that share a
-/// texture into batches. Everything here is CPU work, so it is tested without a graphics device. The
+/// texture and a clip into batches. Everything here is CPU work, so it is tested without a graphics device. The
 /// arrays grow and are kept: a steady frame allocates nothing.
 /// </summary>
 public sealed class BatchBuilder
@@ -122,8 +122,9 @@ public sealed class BatchBuilder
         bool sameSlot = slot < m_lastRendererCount && ReferenceEquals(m_lastRenderers[slot], renderer);
         bool wrote = m_wrote;
         m_wrote = false;
-        Add(renderer.Mesh, renderer.SceneObject.LocalToWorld, renderer.Material, written, sameSlot);
-        bool changed = m_wrote | !sameSlot | written.TextureChanged(renderer.Material?.MainTexture);
+        var clip = renderer.Clip;
+        Add(renderer.Mesh, renderer.SceneObject.LocalToWorld, renderer.Material, clip, written, sameSlot);
+        bool changed = m_wrote | !sameSlot | written.TextureChanged(renderer.Material?.MainTexture) | written.ClipChanged(clip);
         m_wrote |= wrote;
         if (changed && slot < m_firstChanged) m_firstChanged = slot;
     }
@@ -131,17 +132,17 @@ public sealed class BatchBuilder
     public void Add(Mesh mesh, in Matrix4x4 localToWorld, Material? material)
     {
         m_sameLayout = false;
-        Add(mesh, localToWorld, material, null, sameSlot: false);
+        Add(mesh, localToWorld, material, null, null, sameSlot: false);
     }
 
-    private void Add(Mesh mesh, in Matrix4x4 localToWorld, Material? material, WrittenFrom? written, bool sameSlot)
+    private void Add(Mesh mesh, in Matrix4x4 localToWorld, Material? material, Engine.Rect? clip, WrittenFrom? written, bool sameSlot)
     {
         int vertexCount = mesh.VertexCount;
         int indexCount = mesh.IndexCount;
         if (vertexCount == 0 || indexCount == 0) return;
         if (vertexCount > MaxBatchVertices) { SkippedMeshes++; return; }
 
-        ref var batch = ref Reserve(material?.MainTexture, vertexCount, indexCount);
+        ref var batch = ref Reserve(material?.MainTexture, clip, vertexCount, indexCount);
         int baseVertex = VertexCount - batch.VertexStart;
         bool inPlace = m_sameLayout && sameSlot && written!.IsAt(this, VertexCount, IndexCount, batch.VertexStart, vertexCount, indexCount);
         if (!inPlace) m_sameLayout = false;
@@ -172,7 +173,7 @@ public sealed class BatchBuilder
     public void AddQuad(Texture? texture, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, XnaColor color)
     {
         m_sameLayout = false;
-        ref var batch = ref Reserve(texture, 4, 6);
+        ref var batch = ref Reserve(texture, null, 4, 6);
         Written(VertexCount, 4, IndexCount, 6);
         int b = VertexCount - batch.VertexStart;
         VertexWriter.WriteQuad(m_vertices.AsSpan(VertexCount, 4), x0, y0, x1, y1, u0, v0, u1, v1, color);
@@ -186,17 +187,17 @@ public sealed class BatchBuilder
         Commit(ref batch, 4, 6);
     }
 
-    private ref MeshBatch Reserve(Texture? texture, int vertexCount, int indexCount)
+    private ref MeshBatch Reserve(Texture? texture, Engine.Rect? clip, int vertexCount, int indexCount)
     {
         EnsureCapacity(VertexCount + vertexCount, IndexCount + indexCount);
         if (BatchCount > 0)
         {
             ref var last = ref m_batches[BatchCount - 1];
-            if (ReferenceEquals(last.Texture, texture) && last.VertexCount + vertexCount <= MaxBatchVertices) return ref last;
+            if (ReferenceEquals(last.Texture, texture) && last.Clip == clip && last.VertexCount + vertexCount <= MaxBatchVertices) return ref last;
         }
         if (BatchCount == m_batches.Length) Array.Resize(ref m_batches, m_batches.Length * 2);
         ref var next = ref m_batches[BatchCount++];
-        next = new MeshBatch { Texture = texture, VertexStart = VertexCount, IndexStart = IndexCount };
+        next = new MeshBatch { Texture = texture, Clip = clip, VertexStart = VertexCount, IndexStart = IndexCount };
         return ref next;
     }
 

@@ -203,6 +203,7 @@ public sealed class MeshBatchRenderer : IDisposable
             int start = Math.Max(batch.IndexStart, firstIndex);
             int end = Math.Min(batch.IndexStart + batch.IndexCount, endIndex);
             if (end <= start) continue;
+            ApplyClip(batch.Clip, projection);
             m_effect.Texture = Textures.Resolve(batch.Texture);
             m_effect.CurrentTechnique.Passes[0].Apply();
             // The sampler is device state: set after the effect binds its texture.
@@ -219,7 +220,41 @@ public sealed class MeshBatchRenderer : IDisposable
         }
         m_device.SetVertexBuffer(null);
         m_device.Indices = null;
+        m_device.RasterizerState = RasterizerState.CullNone;
     }
+
+    // Made once: a state object per clip would be garbage every frame.
+    private static readonly RasterizerState s_clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+
+    /// <summary>A batch with a clip is cut to it: the world rectangle through the pass's matrix to the
+    /// target's pixels (top-left origin), as a scissor rectangle; one without draws everywhere.</summary>
+    private void ApplyClip(Engine.Rect? clip, in Matrix projection)
+    {
+        if (clip is not { } c)
+        {
+            m_device.RasterizerState = RasterizerState.CullNone;
+            return;
+        }
+        m_device.RasterizerState = s_clipped;
+        m_device.ScissorRectangle = ScissorFor(c, projection, m_device.Viewport.Width, m_device.Viewport.Height);
+    }
+
+    /// <summary>The pixels of a <paramref name="width"/> × <paramref name="height"/> target that a world
+    /// rectangle covers under the matrix, top-left origin, rounded to whole pixels (a pixel is in when
+    /// its centre is), never outside the target.</summary>
+    public static Rectangle ScissorFor(Engine.Rect clip, in Matrix projection, int width, int height)
+    {
+        var a = Vector4.Transform(new Vector4(clip.xMin, clip.yMin, 0f, 1f), projection);
+        var b = Vector4.Transform(new Vector4(clip.xMax, clip.yMax, 0f, 1f), projection);
+        float ax = a.X / a.W, ay = a.Y / a.W, bx = b.X / b.W, by = b.Y / b.W;
+        int x0 = PixelEdge((Math.Min(ax, bx) + 1f) * 0.5f * width, width);
+        int x1 = PixelEdge((Math.Max(ax, bx) + 1f) * 0.5f * width, width);
+        int y0 = PixelEdge((1f - Math.Max(ay, by)) * 0.5f * height, height);
+        int y1 = PixelEdge((1f - Math.Min(ay, by)) * 0.5f * height, height);
+        return new Rectangle(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private static int PixelEdge(float at, int size) => Math.Clamp((int)MathF.Round(at), 0, size);
 
     /// <summary>A builder's vertices and indices on the GPU, with the content version they hold.</summary>
     private sealed class GpuBuffers : IDisposable

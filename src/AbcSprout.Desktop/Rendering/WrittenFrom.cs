@@ -24,6 +24,7 @@ public sealed class WrittenFrom
     private int m_textureVersion = -1;
     private bool m_textureSmooth;
     private bool m_textureRepeat;
+    private Engine.Rect? m_clip;
 
     /// <summary>Whether the texture drawn with differs from the one of the last call (another
     /// texture, new pixels, another sampling or wrapping); notes the one given for the next call.</summary>
@@ -37,6 +38,15 @@ public sealed class WrittenFrom
         m_texture = texture;
         m_textureVersion = version;
         m_textureSmooth = smooth;
+        return changed;
+    }
+
+    /// <summary>Whether the clip drawn with differs from the one of the last call; notes it for the next.
+    /// The vertices do not depend on it, but what the screen shows of them does.</summary>
+    public bool ClipChanged(Engine.Rect? clip)
+    {
+        bool changed = clip != m_clip;
+        m_clip = clip;
         return changed;
     }
 

@@ -17,11 +17,18 @@ public enum ScriptAction
     Quit,
     /// <summary>Logs where an object is drawn on screen ("[ Script ] measure PATH: ...").</summary>
     Measure,
+    /// <summary>Turns the mouse wheel by <see cref="ScriptEvent.Notches"/> in one frame, at the pointer
+    /// or at the point or object given.</summary>
+    Wheel,
 }
 
 /// <summary>One timed line of an input script. <see cref="Target"/>, when set, is the path of the scene
 /// object whose drawn centre is the position, looked up when the line is played.</summary>
-public readonly record struct ScriptEvent(double Time, ScriptAction Action, Vector2 Position, Key Key, string Argument, int Line, string? Target = null);
+public readonly record struct ScriptEvent(double Time, ScriptAction Action, Vector2 Position, Key Key, string Argument, int Line, string? Target = null, float Notches = 0f)
+{
+    /// <summary>Whether the line moves the pointer (a wheel line without a point leaves it where it is).</summary>
+    public bool HasPosition => Action != ScriptAction.Wheel || Argument == InputScript.WheelAtPoint;
+}
 
 /// <summary>
 /// A timed input script, one event per line: "[TIME] ACTION ARGS". TIME is seconds from the start;
@@ -36,6 +43,8 @@ public readonly record struct ScriptEvent(double Time, ScriptAction Action, Vect
 /// tap /Title/PlayButton  the centre of that object's drawn bounds
 /// wait 0.5
 /// key Escape             key pressed for one frame; keydown/keyup hold and let go
+/// wheel 3                three notches away from the user (up a list) at the pointer; -1 is one towards
+/// wheel -2 640 360       the wheel at a point (or an object path), the pointer moved there first
 /// measure /Title/PlayButton   log where the object is drawn, in window pixels
 /// screenshot a.png       the window host saves the frame (ignored headless)
 /// quit
@@ -49,6 +58,9 @@ public sealed class InputScript
     private static readonly (string Name, Key Key)[] s_keyNames = BuildKeyNames();
 
     public InputScript(IReadOnlyList<ScriptEvent> events) => Events = events;
+
+    /// <summary>The argument of a wheel line that names a point or an object.</summary>
+    internal const string WheelAtPoint = "at";
 
     public IReadOnlyList<ScriptEvent> Events { get; }
 
@@ -95,9 +107,20 @@ public sealed class InputScript
             var key = Key.None;
             string argument = "";
             string? target = null;
+            float notches = 0f;
+            if (action == ScriptAction.Wheel)
+            {
+                if (args.Length == 0 || !TryParseCoordinate(args[0], out notches))
+                    throw Fault(lineNumber, "'wheel' needs NOTCHES (positive away from the user), then optionally X Y or an object path");
+                args = args[1..];
+                // The point, when one follows, is read below like a move's; the argument says one was given.
+                if (args.Length > 0) argument = WheelAtPoint;
+            }
             switch (action)
             {
-                case ScriptAction.Press or ScriptAction.Move or ScriptAction.Release or ScriptAction.Click or ScriptAction.Measure:
+                case ScriptAction.Wheel when args.Length == 0:
+                    break;
+                case ScriptAction.Press or ScriptAction.Move or ScriptAction.Release or ScriptAction.Click or ScriptAction.Measure or ScriptAction.Wheel:
                     if (args.Length == 1 && args[0].StartsWith('/')) target = args[0];
                     else if (action == ScriptAction.Measure) throw Fault(lineNumber, "'measure' needs an object path such as /Title/PlayButton");
                     else if (args.Length != 2
@@ -115,7 +138,7 @@ public sealed class InputScript
                     argument = args[0];
                     break;
             }
-            events.Add(new ScriptEvent(cursor, action, position, key, argument, lineNumber, target));
+            events.Add(new ScriptEvent(cursor, action, position, key, argument, lineNumber, target, notches));
         }
         events.Sort((x, y) => x.Time != y.Time ? x.Time.CompareTo(y.Time) : x.Line.CompareTo(y.Line));
         return new InputScript(events);

@@ -22,20 +22,45 @@ public static class LocalServices
         // Deferred: every save asked for in a frame becomes one write at the frame's end (and at quit).
         world.Services.Set<IPreferenceStore>(new JsonFilePreferenceStore(Path.Combine(configFolder, PreferencesFileName), text => log.Error(text), deferSaves: true));
         world.Services.Set<IClock>(new SystemClock());
-        world.Services.Set<IDevice>(new LocalDevice(files, appVersion, world.RequestQuit, OpenWithSystem));
+        LocalDevice? device = null;
+        // A late failure of the opener is reported on the main thread, where the app reads it.
+        device = new LocalDevice(files, appVersion, world.RequestQuit,
+            url => OpenWithSystem(url, () => world.Dispatcher.Post(() => device!.ReportOpenFailed(url))));
+        world.Services.Set<IDevice>(device);
         world.Services.Set<IResources>(new ContentResources(files, log));
     }
 
-    private static void OpenWithSystem(string url)
+    /// <summary>How soon after its start an opener that ends with an error counts as having failed to
+    /// open the address; one that ends later ran the program it opened, which has been closed.</summary>
+    private static readonly TimeSpan LateFailureWindow = TimeSpan.FromSeconds(10);
+
+    /// <summary>Hands the address to the system's opener; false when the opener could not be started
+    /// (none installed). An opener that soon ends with an error (no program for the address) calls
+    /// <paramref name="failedLater"/> from its exit, on another thread.</summary>
+    internal static bool OpenWithSystem(string url, Action failedLater, string? opener = null)
     {
-        var opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        opener ??= OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        var info = new System.Diagnostics.ProcessStartInfo(opener) { UseShellExecute = false };
+        info.ArgumentList.Add(url); // one argument, never parsed by a shell
+        var process = new System.Diagnostics.Process { StartInfo = info, EnableRaisingEvents = true };
         try
         {
-            var info = new System.Diagnostics.ProcessStartInfo(opener) { UseShellExecute = false };
-            info.ArgumentList.Add(url); // one argument, never parsed by a shell
-            System.Diagnostics.Process.Start(info)?.Dispose();
+            var started = System.Diagnostics.Stopwatch.StartNew();
+            process.Exited += (_, _) =>
+            {
+                // explorer answers 1 even when it opened the address: only the others' codes mean anything.
+                if (!OperatingSystem.IsWindows() && process.ExitCode != 0 && started.Elapsed < LateFailureWindow) failedLater();
+                process.Dispose();
+            };
+            if (process.Start()) return true;
+            process.Dispose();
+            return false;
         }
-        catch (System.ComponentModel.Win32Exception) { }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            process.Dispose();
+            return false;
+        }
     }
 
     /// <summary>The content folder: ABC_SPROUT_CONTENT when set, else "content" beside the app or in a

@@ -6,13 +6,13 @@ namespace AbcSprout.Engine.Hosting;
 /// <summary>
 /// Where a scene object is drawn on screen: the box around the meshes drawn by the object (or, when it
 /// draws nothing itself, by the objects below it), seen through the first camera, by depth, that
-/// shows its layer. Scripts use it to press an object without knowing the layout; tests measure
+/// shows its layer, and only the part inside each renderer's clip. Scripts use it to press an object without knowing the layout; tests measure
 /// touch targets with it.
 /// </summary>
 public static class ScreenLocator
 {
     /// <summary>The drawn box in screen pixels, origin bottom-left; false with the reason when the
-    /// object is missing, inactive or draws nothing.</summary>
+    /// object is missing, inactive or draws nothing (a row scrolled out of its list's window draws nothing).</summary>
     public static bool TryGetScreenRect(World world, string path, out Rect rect, out string reason)
     {
         rect = default;
@@ -55,8 +55,17 @@ public static class ScreenLocator
         {
             if (component is not MeshRenderer { Visible: true } r || !r.isActiveAndEnabled || r.Mesh.IndexCount == 0) continue;
             var b = r.WorldBounds;
-            var a = camera.WorldToScreenPoint(b.Min);
-            var c = camera.WorldToScreenPoint(b.Max);
+            var lo = b.Min;
+            var hi = b.Max;
+            // What lies outside the renderer's clip is not drawn: only the part in its window counts.
+            if (r.Clip is { } clip)
+            {
+                lo = new Vector3(MathF.Max(lo.X, clip.xMin), MathF.Max(lo.Y, clip.yMin), lo.Z);
+                hi = new Vector3(MathF.Min(hi.X, clip.xMax), MathF.Min(hi.Y, clip.yMax), hi.Z);
+                if (lo.X >= hi.X || lo.Y >= hi.Y) continue;
+            }
+            var a = camera.WorldToScreenPoint(lo);
+            var c = camera.WorldToScreenPoint(hi);
             min = Vector2.Min(min, Vector2.Min(new Vector2(a.X, a.Y), new Vector2(c.X, c.Y)));
             max = Vector2.Max(max, Vector2.Max(new Vector2(a.X, a.Y), new Vector2(c.X, c.Y)));
             any = true;

@@ -25,6 +25,7 @@ public sealed class ScriptedInputSource : IInputSource
     private bool m_releaseButtonNextFrame;
     private Vector2 m_position;
     private bool m_hasPosition;
+    private float m_wheel;
 
     public ScriptedInputSource(InputScript script, Func<double> clock, IInputSource? inner = null)
     {
@@ -70,11 +71,20 @@ public sealed class ScriptedInputSource : IInputSource
                 case ScriptAction.KeyUp: m_keysHeld[(int)e.Key] = false; break;
                 case ScriptAction.Key: m_keysHeld[(int)e.Key] = true; m_releaseNextFrame.Add(e.Key); break;
                 case ScriptAction.Measure: break; // logged where it was located
+                case ScriptAction.Wheel:
+                    if (e.HasPosition) { m_position = p; m_hasPosition = true; }
+                    m_wheel += e.Notches;
+                    break;
                 default: HostEvent?.Invoke(e); break;
             }
         }
 
         if (m_hasPosition) state.MousePosition = m_position;
+        if (m_wheel != 0f)
+        {
+            state.WheelNotches += m_wheel;
+            m_wheel = 0f;
+        }
         if (m_buttonHeld) state.SetMouseButton(0, true);
         else if (m_inner == null) state.SetMouseButton(0, false);
         for (int k = 0; k < m_keysHeld.Length; k++)

@@ -23,6 +23,10 @@ public sealed class InputState
     public int TouchCount { get; private set; }
     public bool TouchSupported { get; set; }
 
+    /// <summary>Mouse-wheel notches turned this frame: positive away from the user (towards the top
+    /// of a list), negative towards the user. A touchpad's fine scrolling gives fractions.</summary>
+    public float WheelNotches { get; set; }
+
     /// <summary>Characters typed this frame, for edit boxes.</summary>
     public string TypedText { get; set; } = "";
 
@@ -37,13 +41,14 @@ public sealed class InputState
     public bool GetKeyUp(Key key) => !m_keys[(int)key] && m_prevKeys[(int)key];
 
     /// <summary>Starts a new frame: this frame's buttons and keys become the previous ones, touches and
-    /// typed text are cleared. The source then writes the new state.</summary>
+    /// typed text and the wheel are cleared. The source then writes the new state.</summary>
     public void BeginFrame()
     {
         Array.Copy(m_buttons, m_prevButtons, MouseButtonCount);
         Array.Copy(m_keys, m_prevKeys, m_keys.Length);
         TouchCount = 0;
         TypedText = "";
+        WheelNotches = 0f;
     }
 
     public void SetMouseButton(int button, bool down) => m_buttons[button] = down;

@@ -42,6 +42,27 @@ public sealed class MeshRenderer : Component
 
     private void Changed() => World?.MarkRenderListChanged();
 
+    private Rect? m_clip;
+
+    /// <summary>
+    /// A rectangle in world space (x and y) outside which nothing of the mesh is drawn, and no point
+    /// of it is hit: the window of a scrolling list. Null draws the whole mesh. The host turns it into a
+    /// scissor rectangle through the pass's camera; a change is a change of what is drawn.
+    /// </summary>
+    public Rect? Clip
+    {
+        get => m_clip;
+        set
+        {
+            if (m_clip == value) return;
+            m_clip = value;
+            RenderStamp.Bump();
+        }
+    }
+
+    /// <summary>Whether a world point lies inside the clip (always, without one); its depth is ignored.</summary>
+    public bool ClipContains(Vector3 world) => m_clip is not { } clip || clip.Contains(new Vector2(world.X, world.Y));
+
     /// <summary>The host's own data for this renderer (its written GPU vertices); opaque to the engine.</summary>
     public object? HostData { get; set; }
 

@@ -22,8 +22,13 @@ public interface IDevice
     string AppVersion { get; }
     Reachability Reachability { get; }
 
-    /// <summary>Opens http, https and mailto addresses in the system's handler; false for others.</summary>
+    /// <summary>Opens http, https and mailto addresses in the system's handler; false for others and
+    /// for an address the system could not take, so the app can tell the user.</summary>
     bool OpenUrl(string url);
+
+    /// <summary>Raised on the main thread when an address that <see cref="OpenUrl"/> handed on could not
+    /// be opened after all (the system's opener gave up soon after it started, with no program for it).</summary>
+    event Action<string>? OpenFailed;
     void Quit();
     Guid NewGuid();
 }

@@ -165,7 +165,7 @@ public static partial class Util
         if (renderer == null) return false;
         var bounds = renderer.WorldBounds;
         point.Z = bounds.Center.Z;
-        return bounds.Contains(point);
+        return bounds.Contains(point) && renderer.ClipContains(point);
     }
 
     /// <summary>Depth first, in child order: every child that carries a T, each followed by the same

@@ -689,7 +689,8 @@ public sealed class UIQuadObject
         _newposition = new Vector3(_point.X * m_Cos - _point.Y * m_Sin, _point.Y * m_Cos + _point.X * m_Sin, 0f);
     }
 
-    /// <summary>Whether the renderer's world box contains the point's x and y (its depth is ignored).</summary>
+    /// <summary>Whether the renderer's world box contains the point's x and y (its depth is ignored),
+    /// inside the renderer's clip when it has one.</summary>
     public bool IsClickWithinArea(Vector3 _worldpoint) => IsClickWithinArea(_worldpoint, Vector2.Zero);
 
     public bool IsClickWithinArea(Vector3 _worldpoint, Vector2 _boundspadding)
@@ -700,7 +701,8 @@ public sealed class UIQuadObject
         bounds.Extents.X += _boundspadding.X;
         bounds.Extents.Y += _boundspadding.Y;
         _worldpoint.Z = bounds.Center.Z;
-        return bounds.Contains(_worldpoint);
+        // A row scrolled out of its list's window is not there to be touched.
+        return bounds.Contains(_worldpoint) && renderer.ClipContains(_worldpoint);
     }
 
     public void Hide()

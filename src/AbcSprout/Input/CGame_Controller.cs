@@ -27,6 +27,8 @@ public class CGame_Controller : Component
         public Vector2 m_vDirection;
         public int m_iTapCount;
         public Vector2 m_StartPosition;
+        /// <summary>This press became a drag (a list took it past its touch slop): its lift is no tap.</summary>
+        public bool m_Dragged;
     }
 
     public const int SlotCount = 10;
@@ -136,12 +138,15 @@ public class CGame_Controller : Component
         var t = m_BaseTouch[slot];
         t.m_vPosition = new Vector2(x, y);
         t.m_fHeldFor = 0f;
-        t.m_State = t.m_State is _STATE.Pressing or _STATE.Swiping ? _STATE.Swiping : _STATE.Pressing;
+        bool held = t.m_State is _STATE.Pressing or _STATE.Swiping;
+        if (!held) t.m_Dragged = false;
+        t.m_State = held ? _STATE.Swiping : _STATE.Pressing;
     }
 
     public void PressingWithDirection(int slot, Vector2 movement, int x, int y)
     {
         var t = m_BaseTouch[slot];
+        if (t.m_State is not (_STATE.Pressing or _STATE.Swiping)) t.m_Dragged = false;
         t.m_State = _STATE.Pressing;
         t.m_fHeldFor += World?.Time.FrameDeltaTime ?? 0f;
         t.m_vDirection = movement;

@@ -188,8 +188,11 @@ public sealed class CQuadButton
     }
 
     /// <summary>The click sound as an audio request, "click,0,1,0.3".</summary>
-    public string SoundRequest() =>
-        m_AudioSettings.m_Audio + ",0,1," + m_AudioSettings.m_Volume.ToString(CultureInfo.InvariantCulture);
+    public string SoundRequest() => SoundRequest(m_AudioSettings);
+
+    /// <summary>A click sound as an audio request: played once, at its volume.</summary>
+    public static string SoundRequest(CAudioSettings audio) =>
+        audio.m_Audio + ",0,1," + audio.m_Volume.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The click messages alone, without gates (not for None and UIBlocker buttons).</summary>
     public void ForceClickMessages()
@@ -232,6 +235,8 @@ public sealed class CQuadButton
                 {
                     // One release per frame is handled: the first button to take it clears the flag.
                     if (!controller.m_Released) return;
+                    // A press that a list turned into a drag ends no tap on the row it lifts over.
+                    if (finger.m_Dragged) return;
                     m_InternalClickTime = 0f;
                     Click(finger, release: true, blocked: false);
                 }

@@ -176,6 +176,7 @@ public sealed class BatchBuilderTests
     [InlineData("third's wrapping", 2)]
     [InlineData("first dropped", 0)]
     [InlineData("second and third swapped", 1)]
+    [InlineData("third clipped", 2)]
     public void The_first_changed_renderer_is_the_first_that_would_draw_differently(string change, int expected)
     {
         // The kept still layer holds the renderers before this one: any that draws differently
@@ -213,6 +214,7 @@ public sealed class BatchBuilderTests
             case "third's wrapping": renderers[2].Material!.MainTexture = new Texture("clamped", 1, 1, new byte[4]); Frame(order); renderers[2].Material!.MainTexture!.Repeat = true; break;
             case "first dropped": order.RemoveAt(0); break;
             case "second and third swapped": (order[1], order[2]) = (order[2], order[1]); break;
+            case "third clipped": renderers[2].Clip = new Engine.Rect(0, 0, 5, 5); break;
         }
         Frame(order);
 
@@ -338,6 +340,42 @@ public sealed class BatchBuilderTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void Meshes_with_another_clip_start_a_batch_of_their_own()
+    {
+        var world = new World();
+        var clip = new Engine.Rect(-50, -50, 100, 100);
+        var builder = new BatchBuilder();
+        foreach (var clipped in new[] { false, true, true, false })
+        {
+            var r = world.CreateObject("q").AddComponent<MeshRenderer>();
+            FixtureScenes.Quad(r.Mesh, 10, 5);
+            r.Material = new Material("m", A);
+            if (clipped) r.Clip = clip;
+            builder.Add(r);
+        }
+
+        Assert.Equal(3, builder.BatchCount);
+        Assert.Equal([null, clip, null], builder.Batches.ToArray().Select(b => b.Clip));
+    }
+
+    [Theory]
+    [InlineData(-640, -360, 1280, 720, 0, 0, 1280, 720)] // the whole view
+    [InlineData(0, 0, 100, 50, 640, 310, 100, 50)]       // up and right of the centre: rows counted from the top
+    [InlineData(-1000, 200, 5000, 5000, 0, 0, 1280, 160)] // cut to the target
+    [InlineData(-10.4f, -10.6f, 20.8f, 20.2f, 630, 350, 20, 21)] // to whole pixels by their centres
+    public void A_clip_becomes_the_scissor_of_the_pixels_it_covers(float x, float y, float w, float h, int sx, int sy, int sw, int sh)
+    {
+        var world = new World();
+        world.Screen.SetSize(1280, 720);
+        var camera = world.CreateObject("Camera").AddComponent<Camera>();
+        camera.OrthographicSize = 360;
+
+        var scissor = MeshBatchRenderer.ScissorFor(new Engine.Rect(x, y, w, h), MeshBatchRenderer.ToXna(camera.ViewProjection), 1280, 720);
+
+        Assert.Equal(new Microsoft.Xna.Framework.Rectangle(sx, sy, sw, sh), scissor);
     }
 
     [Fact]

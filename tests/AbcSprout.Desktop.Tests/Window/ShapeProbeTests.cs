@@ -133,20 +133,7 @@ public sealed class ShapeProbeTests(ShapeProbeTests.Runs runs) : IClassFixture<S
     private static string Scene() => $$"""
         {
           "objects": [
-            { "name": "Input", "components": [ { "type": "CGame_Controller" } ] },
-            {
-              "name": "Game",
-              "components": [
-                {
-                  "type": "Game",
-                  "m_2DCameraArray": [ { "m_Camera": "/Game/UICamera", "m_Scale": 1, "m_ScaleCameraUI": true } ],
-                  "m_UIData": { "m_ScaleType": "ScaleToFitBoth", "m_DesignedScreenWidth": {{DesignWidth}}, "m_DesignedScreenHeight": {{DesignHeight}}, "m_AspectModifier": [[0, 1], [10, 1]], "m_ShowFPS": false }
-                }
-              ],
-              "children": [
-                { "name": "UICamera", "position": [0, 0, -10], "components": [ { "type": "Camera", "OrthographicSize": 360, "ClearColorBuffer": true, "BackgroundColor": "#{{Background.R:X2}}{{Background.G:X2}}{{Background.B:X2}}" } ] }
-              ]
-            },
+        {{ProbeRoot.Objects(DesignWidth, DesignHeight, Background)}}
         {{Shape("Circle", -400, 150, "\"m_Type\": \"Circle\", \"m_Size\": [200, 200]", Red)}}
         {{Shape("Ring", -100, 150, "\"m_Type\": \"Arc\", \"m_Size\": [200, 200], \"m_InnerRadius\": [120, 120]", Green)}}
         {{Shape("Pie", 200, 150, "\"m_Type\": \"Circle\", \"m_Size\": [200, 200], \"m_StartEndAngles\": [0, 90]", Blue)}}

@@ -24,6 +24,10 @@ public sealed class InputScriptTests
     [InlineData("0 measure 1 2", "object path")]
     [InlineData("0 7 1 2", "unknown action '7'")]
     [InlineData("\n\n0 jump", "line 3: unknown action 'jump'")]
+    [InlineData("0 wheel", "'wheel' needs NOTCHES")]
+    [InlineData("0 wheel up", "'wheel' needs NOTCHES")]
+    [InlineData("0 wheel nan", "'wheel' needs NOTCHES")]
+    [InlineData("0 wheel 2 10", "needs X Y")]
     public void A_line_that_cannot_be_played_is_refused_with_its_number_and_reason(string text, string reason)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(text));
@@ -134,6 +138,62 @@ public sealed class InputScriptTests
         host.Step(2);
         Assert.Equal(1, source.Faults);
         Assert.Contains(host.Log.Errors, e => e.EndsWith("not active"));
+    }
+
+    [Fact]
+    public void Wheel_lines_turn_the_wheel_for_one_frame_at_the_pointer_or_where_they_say()
+    {
+        var (host, _) = QuadWorld(new Vector3(200, 100, 0));
+        var seen = new List<(Vector2 Position, float Notches)>();
+        host.World.CreateObject("Probe").AddComponent<WheelProbe>().Seen = seen;
+
+        host.RunScript(InputScript.Parse("0.1 move 100 100\n0.2 wheel 3\n0.3 wheel -1.5 /Board/Button\n0.4 wheel -2 640 360"));
+
+        var turns = seen.Where(s => s.Notches != 0f).ToList();
+        Assert.Equal([3f, -1.5f, -2f], turns.Select(t => t.Notches));
+        Assert.Equal(new Vector2(100, 620), turns[0].Position); // where the pointer was (y from the bottom)
+        Assert.Equal(new Vector2(840, 460), turns[1].Position); // the object's centre
+        Assert.Equal(new Vector2(640, 360), turns[2].Position);
+        Assert.Equal(3, seen.Count(s => s.Notches != 0f)); // each for one frame only
+    }
+
+    [Fact]
+    public void Only_the_part_inside_a_renderers_clip_is_located_and_a_clipped_out_one_draws_nothing()
+    {
+        var (host, quad) = QuadWorld(new Vector3(200, 100, 0));
+        var renderer = quad.GetComponent<MeshRenderer>()!;
+        renderer.Clip = new Rect(150, 100, 500, 500); // keeps the quad's upper right quarter and more
+
+        Assert.True(ScreenLocator.TryGetScreenRect(host.World, "/Board/Button", out var rect, out _));
+        Assert.Equal(new Rect(790, 460, 100, 30), rect);
+        Assert.True(renderer.ClipContains(new Vector3(200, 120, 5)));
+        Assert.False(renderer.ClipContains(new Vector3(200, 90, 0)));
+
+        renderer.Clip = new Rect(-400, -400, 100, 100);
+        Assert.False(ScreenLocator.TryGetScreenRect(host.World, "/Board/Button", out _, out var reason));
+        Assert.Equal("the object draws nothing", reason);
+    }
+
+    [Fact]
+    public void Setting_a_new_clip_is_a_change_of_what_is_drawn()
+    {
+        var (_, quad) = QuadWorld(Vector3.Zero);
+        var renderer = quad.GetComponent<MeshRenderer>()!;
+        int stamp = RenderStamp.Current;
+        renderer.Clip = new Rect(0, 0, 10, 10);
+        Assert.NotEqual(stamp, RenderStamp.Current);
+        stamp = RenderStamp.Current;
+        renderer.Clip = new Rect(0, 0, 10, 10);
+        Assert.Equal(stamp, RenderStamp.Current);
+        renderer.Clip = null;
+        Assert.NotEqual(stamp, RenderStamp.Current);
+    }
+
+    private sealed class WheelProbe : Component
+    {
+        public List<(Vector2, float)> Seen = new();
+
+        protected internal override void Update() => Seen.Add((World!.Input.MousePosition, World.Input.WheelNotches));
     }
 
     private sealed class InputProbe : Component

@@ -117,6 +117,8 @@ public sealed partial class LocalizationContentTests
         foreach (var root in app.World.Roots) root.GetComponentsInChildren(all, true);
         var note = all.Single(t => t.SceneObject.Name == "Cleared");
         note.SetText("@progress_cleared");
+        // The gate's line under its answers names a link's destination only while a link waits.
+        all.Single(t => t.SceneObject.Name == "Destination").SetText("@link_writes_to");
         foreach (var language in Table().Languages)
         {
             localization.SetLanguageCode(language.m_Abbreviation);
@@ -168,19 +170,34 @@ public sealed partial class LocalizationContentTests
     }
 
     [Fact]
-    public void The_language_row_behind_the_gate_switches_the_language_and_moves_the_tick()
+    public void The_language_list_behind_the_gate_switches_the_language_and_moves_the_tick()
     {
         using var app = new MainSceneHost();
         app.Tap("/Title/SettingsButton");
         app.PassTheGate();
         app.Wait(0.6f);
-        Assert.True(app.Find("/Settings/Panel/Languages/English/Chosen").ActiveSelf);
-        app.Tap("/Settings/Panel/Languages/Swedish");
+        Assert.True(app.Find("/Settings/Panel/Languages/Rows/English/Chosen").ActiveSelf);
+        // Swedish is below the list's window until the list is scrolled to its end.
+        app.Press(AbcSprout.Engine.Input.Key.End);
+        app.Wait(0.4f);
+        app.Tap("/Settings/Panel/Languages/Rows/Swedish");
         app.Wait(0.2f);
         Assert.Equal("Swedish", CLocalization.Instance!.GetCurrentLanguage());
-        Assert.True(app.Find("/Settings/Panel/Languages/Swedish/Chosen").ActiveSelf);
-        Assert.False(app.Find("/Settings/Panel/Languages/English/Chosen").ActiveSelf);
+        Assert.True(app.Find("/Settings/Panel/Languages/Rows/Swedish/Chosen").ActiveSelf);
+        Assert.False(app.Find("/Settings/Panel/Languages/Rows/English/Chosen").ActiveSelf);
         Assert.Equal("Inställningar", app.Find("/Settings/Panel/Title").GetComponent<CBaseBitmapFont>()!.m_Settings.m_DefaultText);
+
+        // Shown again from the top of the list, the board opens with the chosen language in view.
+        app.Press(AbcSprout.Engine.Input.Key.Home);
+        app.Wait(0.4f);
+        Assert.False(AbcSprout.Engine.Hosting.ScreenLocator.TryGetScreenRect(app.World, "/Settings/Panel/Languages/Rows/Swedish", out _, out _));
+        app.Press(AbcSprout.Engine.Input.Key.Back);
+        app.Wait(1f);
+        app.Tap("/Title/SettingsButton");
+        app.PassTheGate();
+        app.Wait(0.6f);
+        Assert.True(AbcSprout.Engine.Hosting.ScreenLocator.TryGetScreenRect(app.World, "/Settings/Panel/Languages/Rows/Swedish", out var row, out var reason), reason);
+        Assert.True(row.height >= 80, $"the chosen row is cut to {row.height} px");
     }
 
     [Fact]

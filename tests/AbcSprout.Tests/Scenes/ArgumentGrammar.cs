@@ -46,6 +46,12 @@ internal static class ArgumentGrammar
         [(typeof(CSendMessageUsingValue), nameof(CSendMessageUsingValue.SetAndProcess))] = (_, t, _) => Fields(t, 1, 1, Whole),
         [(typeof(CVibrate), nameof(CVibrate.Vibrate))] = (_, t, _) => t.Length == 0 ? null : Fields(t, 1, 1, Whole),
         [(typeof(CVibrate), nameof(CVibrate.EnableVibrate))] = (_, t, _) => Fields(t.ToLowerInvariant(), 1, 1, Word("0", "1", "true", "false")),
+        // The switch words: exact for the group switch, any letter case for the toggle.
+        [(typeof(CEnableDisableFromMessage), nameof(CEnableDisableFromMessage.ProcessMessages))] = (_, t, _) => Fields(t, 1, 1, Word("enable", "disable")),
+        [(typeof(CEnableDisableToggle), nameof(CEnableDisableToggle.ProcessMessages))] = (_, t, _) =>
+            t.ToLowerInvariant() is "on" or "off" or "on invert" or "off invert" ? null : "is none of on, off, on invert, off invert",
+        [(typeof(CHotSpot), nameof(CHotSpot.Enabled))] = (_, t, _) => Fields(t, 1, 1, Word("0", "1")),
+        [(typeof(CHideOutsideBounds), nameof(CHideOutsideBounds.Enable))] = (_, t, _) => Fields(t.ToLowerInvariant(), 1, 1, Word("0", "1", "true", "false")),
         [(typeof(CVibrate), nameof(CVibrate.VibratePattern))] = (c, t, _) =>
             ((CVibrate)c).m_Patterns.Exists(p => string.Equals(p.m_Name, t, StringComparison.OrdinalIgnoreCase)) ? null : $"names no pattern '{t}'",
     };

@@ -132,6 +132,21 @@ public sealed class ScreenShapeTests
             foreach (var button in buttons)
             {
                 var path = button.SceneObject.Path;
+                var renderer = button.SceneObject.GetComponent<MeshRenderer>()!;
+                if (renderer.Clip is { } window)
+                {
+                    // A row of a scrolling list: as large as any button, and its list's window on the window.
+                    renderer.Clip = null;
+                    Assert.True(AbcSprout.Engine.Hosting.ScreenLocator.TryGetScreenRect(scene.World, path, out var row, out _), path);
+                    renderer.Clip = window;
+                    Assert.True(row.width >= least && row.height >= least, $"{path} is {row.width}x{row.height} px on a {width}x{height} window");
+                    var camera = scene.World.Find("/Game/UICamera")!.GetComponent<Camera>()!;
+                    var lo = camera.WorldToScreenPoint(new Vector3(window.xMin, window.yMin, 0));
+                    var hi = camera.WorldToScreenPoint(new Vector3(window.xMax, window.yMax, 0));
+                    Assert.True(lo.X >= -3 && lo.Y >= -3 && hi.X <= width + 3 && hi.Y <= height + 3,
+                        $"the list window of {path} ({lo.X},{lo.Y} to {hi.X},{hi.Y}) reaches out of the {width}x{height} window");
+                    continue;
+                }
                 Assert.True(AbcSprout.Engine.Hosting.ScreenLocator.TryGetScreenRect(scene.World, path, out var r, out var reason), path + ": " + reason);
                 Assert.True(r.width >= least && r.height >= least, $"{path} is {r.width}x{r.height} px on a {width}x{height} window");
                 Assert.True(r.x >= -3 && r.y >= -3 && r.x + r.width <= width + 3 && r.y + r.height <= height + 3,

@@ -4,16 +4,17 @@ namespace AbcSprout.Engine.Services.Local;
 
 /// <summary>
 /// The desktop as a device. The device id is a random identifier made on first use and kept in the
-/// data folder, never derived from the hardware. Links open only for http, https and mailto.
+/// data folder, never derived from the hardware. Links open only for http, https and mailto, and a
+/// link the system could not take is reported as not opened.
 /// </summary>
 public sealed class LocalDevice : IDevice
 {
     private readonly IFileSystem m_files;
-    private readonly Action<string>? m_openWithSystem;
+    private readonly Func<string, bool>? m_openWithSystem;
     private readonly Action m_quit;
     private string? m_deviceId;
 
-    public LocalDevice(IFileSystem files, string appVersion, Action quit, Action<string>? openWithSystem = null, string? language = null)
+    public LocalDevice(IFileSystem files, string appVersion, Action quit, Func<string, bool>? openWithSystem = null, string? language = null)
     {
         m_files = files;
         AppVersion = appVersion;
@@ -46,12 +47,14 @@ public sealed class LocalDevice : IDevice
         Uri.TryCreate(url, UriKind.Absolute, out var uri)
         && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeMailto);
 
-    public bool OpenUrl(string url)
-    {
-        if (!IsAllowedLink(url) || m_openWithSystem == null) return false;
-        m_openWithSystem(url);
-        return true;
-    }
+    /// <summary>False when the address is refused, when there is no system opener, or when the
+    /// opener could not be started: the caller tells the user.</summary>
+    public bool OpenUrl(string url) => IsAllowedLink(url) && m_openWithSystem != null && m_openWithSystem(url);
+
+    public event Action<string>? OpenFailed;
+
+    /// <summary>Tells the app that an address handed on did not open; call it on the main thread.</summary>
+    public void ReportOpenFailed(string url) => OpenFailed?.Invoke(url);
 
     public void Quit() => m_quit();
 

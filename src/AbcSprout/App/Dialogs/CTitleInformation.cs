@@ -13,14 +13,25 @@ public sealed class CTitleInformation : Component
     public Text.CBaseBitmapFont? m_NoteLabel;
     /// <summary>The version line, written afresh each time the dialog shows, in the language in force.</summary>
     public Text.CBaseBitmapFont? m_BuildLabel;
+    /// <summary>A note for the next showing (a link that did not open while the gate stood in the
+    /// dialog's place).</summary>
+    [NonSerialized] public string m_PendingNote = "";
 
     protected override void OnEnable()
     {
         DialogPattern.HudOff();
         CGameManager.Instance?.m_TitleClickList?.Enable("0");
-        m_NoteLabel?.SetText("");
+        m_NoteLabel?.SetText(m_PendingNote);
+        m_PendingNote = "";
         if (BuildDate.Instance is { } build) m_BuildLabel?.SetText(build.ToString());
         UpdateConsentButton();
+    }
+
+    /// <summary>Shows a note under the buttons: at once when the dialog is up, else when it next shows.</summary>
+    public void ShowNote(string _arguments)
+    {
+        if (SceneObject.ActiveInHierarchy && enabled) m_NoteLabel?.SetText(_arguments ?? "");
+        else m_PendingNote = _arguments ?? "";
     }
 
     protected override void OnDisable()
