@@ -28,7 +28,8 @@ public static class DesktopApp
         if (!TryOpenLogFile(options, out var fileLog)) return StartFailedExitCode;
         using var logFile = fileLog;
         var world = CreateWorld(options, fileLog);
-        // Sheets are drawn, not read: their pixels go once they are on the GPU.
+        // Sheets are drawn, not read: each is decoded when first drawn (the others in the background
+        // once the title is up), and its pixels go once they are on the GPU.
         (world.Services.TryGet<IResources>() as ContentResources)?.DrawOnly("atlases", "fonts");
         // The sound device opens even with --mute: muting is the app's own sound switch, set off for the
         // start, so the sound button can bring the sound back.
@@ -48,7 +49,6 @@ public static class DesktopApp
             game.SceneReady = Task.Run(() =>
             {
                 var scene = LoadScene(world, AppInfo.MainScene);
-            PreloadSheets(world, scene.Roots);
                 if (StartFailure(world, scene) is string failure) throw new StartFailedException(failure);
                 var design = options.Window ?? AppInfo.FindDesignSize(scene.Roots);
                 world.Screen.SetSize(design.Width, design.Height);
@@ -69,20 +69,6 @@ public static class DesktopApp
             // The store defers its saves to the loop, which has ended: what was saved after its last
             // frame (the switch put back above, a loop that ended another way) is written here.
             world.Services.TryGet<IPreferenceStore>()?.Flush();
-        }
-    }
-
-    /// <summary>
-    /// Decodes the sheets of the scene's atlases side by side while the window opens, instead of one
-    /// after the other in the first frame.
-    /// </summary>
-    private static void PreloadSheets(World world, IReadOnlyList<SceneObject> roots)
-    {
-        if (world.Services.TryGet<IResources>() is not ContentResources resources) return;
-        foreach (var root in roots)
-        {
-            var atlases = root.GetComponentInChildren<AbcSprout.Graphics.CAtlasManager>(includeInactive: true);
-            if (atlases != null) resources.Preload(atlases.ListSheetTextures(resources));
         }
     }
 

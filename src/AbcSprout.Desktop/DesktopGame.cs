@@ -6,6 +6,7 @@ using AbcSprout.Engine;
 using AbcSprout.Engine.Hosting;
 using AbcSprout.Engine.Input;
 using AbcSprout.Engine.Services;
+using AbcSprout.Engine.Services.Local;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -60,6 +61,7 @@ public sealed class DesktopGame : Game
         m_world = world;
         m_options = options;
         m_log = world.Services.TryGet<IPlatformLog>();
+        m_pendingSheets = world.Services.TryGet<IResources>() as ContentResources;
         m_windowedSize = windowSize;
         m_graphics = new GraphicsDeviceManager(this)
         {
@@ -203,11 +205,18 @@ public sealed class DesktopGame : Game
         m_frameUndrawn = true;
         if (m_world.QuitRequested || (m_options.Frames > 0 && FramesRun >= m_options.Frames)) m_quitAfterDraw = true;
         PrepareOverlay();
+        bool quiet = InputQuiet();
         if (RepeatsTheFrameShown())
         {
             // The screen already shows this frame: presenting it again would only cost the CPU.
             m_frameUndrawn = false;
             FramesRepeated++;
+            SuppressDraw();
+        }
+        else if (HalvesAmbientFrame(quiet))
+        {
+            m_frameUndrawn = false;
+            FramesHalved++;
             SuppressDraw();
         }
         m_workClock.Stop();
@@ -222,6 +231,7 @@ public sealed class DesktopGame : Game
             DrawFrame();
             FramesDrawn++;
             m_frameUndrawn = false;
+            LoadSheetsAhead();
             if (m_scriptScreenshot != null)
             {
                 TrySaveScreenshot(m_scriptScreenshot);
@@ -236,6 +246,32 @@ public sealed class DesktopGame : Game
         }
         base.Draw(gameTime);
     }
+
+    /// <summary>
+    /// Once the first screen has been shown for <see cref="SheetsAheadAfterFrames"/> frames, the
+    /// sheets it did not draw are decoded on workers, and each one ready goes to the GPU, one per
+    /// frame, so a screen opened later finds its sheets there; one opened sooner decodes what it
+    /// still lacks when it is first drawn, and waits for it.
+    /// </summary>
+    private void LoadSheetsAhead()
+    {
+        if (m_pendingSheets == null) return;
+        if (m_framesSinceFirstSheet < 0)
+        {
+            if (m_renderer!.Textures.DeferredUploads > 0) m_framesSinceFirstSheet = 0;
+            return;
+        }
+        if (++m_framesSinceFirstSheet < SheetsAheadAfterFrames) return;
+        if (m_framesSinceFirstSheet == SheetsAheadAfterFrames) m_pendingSheets.PrefetchPending();
+        else if (!m_renderer!.Textures.UploadOneReady(m_pendingSheets.PendingTextures()) && !m_pendingSheets.PendingTextures().Any()) m_pendingSheets = null;
+    }
+
+    /// <summary>Frames after the first screen's sheets went up before the others start decoding,
+    /// so the title's first moments have the machine to themselves.</summary>
+    public const int SheetsAheadAfterFrames = 30;
+
+    private int m_framesSinceFirstSheet = -1;
+    private ContentResources? m_pendingSheets;
 
     /// <summary>
     /// Whether the window's surface covers the whole back buffer, so that a frame drawn now shows
@@ -283,6 +319,46 @@ public sealed class DesktopGame : Game
         if (m_sinceShown.Elapsed >= s_showAgainAfter) return false;
         var pp = GraphicsDevice.PresentationParameters;
         return m_renderer.WouldRepeatLastScene(m_world.RenderList, pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    /// <summary>
+    /// Whether this frame is one of every two left undrawn while nothing but ambient motion moves:
+    /// no finger, button, key, wheel or pointer movement for <see cref="AmbientAfterQuiet"/>, no overlay,
+    /// nothing asked of the frame. Clouds drifting and buttons breathing then show at half the frame
+    /// rate, which still looks smooth, at half the cost of presenting; the world itself runs every
+    /// frame, and the first input draws the very next frame.
+    /// </summary>
+    private bool HalvesAmbientFrame(bool quiet)
+    {
+        if (!quiet || m_renderer == null || m_quitAfterDraw || m_scriptScreenshot != null || m_overlayShown || m_overlay.Quads.BatchCount > 0)
+        {
+            m_halvedLast = false;
+            return false;
+        }
+        m_halvedLast = !m_halvedLast;
+        return m_halvedLast;
+    }
+
+    /// <summary>How long input must have been still before ambient motion is drawn at half rate.</summary>
+    public static readonly TimeSpan AmbientAfterQuiet = TimeSpan.FromSeconds(2);
+
+    private bool m_halvedLast;
+    private readonly Stopwatch m_sinceInput = Stopwatch.StartNew();
+    private System.Numerics.Vector2 m_lastPointer;
+
+    /// <summary>Frames left undrawn while only ambient motion moved.</summary>
+    public int FramesHalved { get; private set; }
+
+    /// <summary>Notes this frame's input; true once there has been none for <see cref="AmbientAfterQuiet"/>.</summary>
+    private bool InputQuiet()
+    {
+        var input = m_world.Input;
+        bool active = input.TouchCount > 0 || input.TypedText.Length > 0 || input.WheelNotches != 0f || input.MousePosition != m_lastPointer;
+        m_lastPointer = input.MousePosition;
+        for (int b = 0; b < InputState.MouseButtonCount && !active; b++) active = input.GetMouseButton(b);
+        for (int k = 0; k < (int)Key.Count && !active; k++) active = input.GetKey((Key)k);
+        if (active) m_sinceInput.Restart();
+        return m_sinceInput.Elapsed >= AmbientAfterQuiet;
     }
 
     private static readonly TimeSpan s_showAgainAfter = TimeSpan.FromMilliseconds(500);
@@ -345,7 +421,7 @@ public sealed class DesktopGame : Game
         m_world.Quit();
         if (m_options.Frames > 0)
             m_log?.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"[ Host ] {FramesRun} frames, {AverageWorkMilliseconds:0.00} ms of work per frame, {MainThreadCpuPerFrame.TotalMilliseconds:0.000} ms of main-thread CPU per frame, {LastDrawCalls} draw calls and {LastVertices} vertices in the last frame, the scene drawn {SceneRedraws} times ({LayeredFrames} over its kept still part, kept {m_renderer?.LayerCaptures} times) and kept {RetainedFrames} times, {FramesRepeated} frames not presented again"));
+                $"[ Host ] {FramesRun} frames, {AverageWorkMilliseconds:0.00} ms of work per frame, {MainThreadCpuPerFrame.TotalMilliseconds:0.000} ms of main-thread CPU per frame, {LastDrawCalls} draw calls and {LastVertices} vertices in the last frame, the scene drawn {SceneRedraws} times ({LayeredFrames} over its kept still part, kept {m_renderer?.LayerCaptures} times) and kept {RetainedFrames} times, {FramesRepeated} frames not presented again, {FramesHalved} left undrawn while only ambient motion moved"));
     }
 
     private void SendFocus(bool hasFocus)

@@ -33,28 +33,59 @@ public sealed class DrawOnlyTexturesTests : IDisposable
         resources.DrawOnly("atlases", "fonts");
         var texture = resources.LoadTexture(path)!;
         Assert.Equal(readable, texture.Readable);
-        texture.ReleasePixels(); // what the host does after the upload
+        Assert.NotNull(texture.Pixels); // the host's upload reads them
+        texture.ReleasePixels(); // and lets them go after it
         Assert.Equal(readable, texture.Pixels != null);
         Assert.True(new ContentResources(new LocalFileSystem(m_root, m_root)).LoadTexture(path)!.Readable, "headless worlds keep every pixel");
     }
 
-    [Fact]
-    public void Preloaded_textures_are_the_ones_a_load_gives_and_a_bad_one_is_still_refused()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_draw_only_texture_is_decoded_when_first_asked_for_with_the_pixels_a_direct_load_gives(bool prefetched)
     {
-        var log = new RecordingLog();
-        var preloaded = new ContentResources(new LocalFileSystem(m_root, m_root), log);
-        preloaded.DrawOnly("atlases");
-        preloaded.Preload(["atlases/b", "atlases/b.png", "atlases/bad", "atlases/missing"]);
-        var direct = new ContentResources(new LocalFileSystem(m_root, m_root));
-        direct.DrawOnly("atlases");
+        var deferred = new ContentResources(new LocalFileSystem(m_root, m_root));
+        deferred.DrawOnly("atlases");
+        var b = deferred.LoadTexture("atlases/b")!;
+        Assert.Same(b, deferred.LoadTexture("atlases/b.png"));
+        Assert.Equal((2, 2), (b.Width, b.Height)); // from the file's header, before any decoding
+        Assert.True(b.PixelsPending);
+        Assert.Equal([b], deferred.PendingTextures());
+        if (prefetched)
+        {
+            deferred.PrefetchPending();
+            SpinWait.SpinUntil(() => b.PixelsReady, TimeSpan.FromSeconds(10));
+            Assert.True(b.PixelsReady);
+        }
 
-        var b = preloaded.LoadTexture("atlases/b")!;
-        Assert.Equal(direct.LoadTexture("atlases/b")!.Pixels, b.Pixels);
-        Assert.False(b.Readable);
-        Assert.Same(b, preloaded.LoadTexture("atlases/b.png"));
-        Assert.Null(preloaded.LoadTexture("atlases/bad"));
-        Assert.Null(preloaded.LoadTexture("atlases/missing"));
-        Assert.Single(log.Errors, e => e.Contains("bad.png", StringComparison.Ordinal));
+        var direct = new ContentResources(new LocalFileSystem(m_root, m_root)).LoadTexture("atlases/b")!;
+        Assert.Equal(direct.Pixels, b.Pixels);
+        Assert.False(b.PixelsPending);
+        Assert.Empty(deferred.PendingTextures());
+        b.ReleasePixels();
+        Assert.Null(b.Pixels);
+        Assert.False(b.PixelsFailed);
+    }
+
+    [Fact]
+    public void A_draw_only_file_that_is_no_png_is_refused_at_once_and_one_that_breaks_later_draws_nothing()
+    {
+        // A header that reads, over image data that does not: found only when decoded.
+        var good = PngEncoder.Encode(2, 2, new byte[16]);
+        var broken = good.AsSpan(0, 33).ToArray().Concat(new byte[] { 0, 0, 0, 4, (byte)'I', (byte)'D', (byte)'A', (byte)'T', 1, 2, 3, 4, 0, 0, 0, 0 }).ToArray();
+        File.WriteAllBytes(Path.Combine(m_root, "atlases", "broken.png"), broken);
+        var log = new RecordingLog();
+        var resources = new ContentResources(new LocalFileSystem(m_root, m_root), log);
+        resources.DrawOnly("atlases");
+
+        Assert.Null(resources.LoadTexture("atlases/bad"));
+        Assert.Null(resources.LoadTexture("atlases/missing"));
+        var texture = resources.LoadTexture("atlases/broken")!;
+        Assert.Null(texture.Pixels);
+        Assert.True(texture.PixelsFailed);
+        Assert.Equal(2, log.Errors.Count);
+        Assert.Contains(log.Errors, e => e.Contains("bad.png", StringComparison.Ordinal));
+        Assert.Contains(log.Errors, e => e.Contains("broken.png", StringComparison.Ordinal));
     }
 
     private sealed class RecordingLog : AbcSprout.Engine.Services.IPlatformLog

@@ -96,6 +96,8 @@ public static class RendererProbe
             }),
             ("SpriteBatch frame", bench.SpriteBatchFrame),
             ("Ours DrawScene", bench.RenderListFrame),
+            ("Ours every mesh changed", bench.EveryChangedFrame),
+            ("Ours still frame (kept image)", bench.StillFrame),
             ("Ours BatchBuilder only", () => bench.BatchOnly()),
             ("Ours Draw of built batches (GL only)", () => { device.Clear(Color.Black); bench.Renderer.Draw(builder, projection); }),
             ("BasicEffect, one call", () =>
@@ -138,7 +140,22 @@ public static class RendererProbe
         camera.enabled = false;
         Time("World.Frame, camera off", () => world.Frame(0.02f));
         camera.enabled = true;
+        Allocations("World.Frame + DrawScene, still", bench.WorldFrameAndStillDraw);
+        Allocations("World.Frame + DrawScene", bench.WorldFrameAndDraw);
         bench.Cleanup();
+    }
+
+    /// <summary>Bytes a frame allocates on this thread and in the whole process, over many frames:
+    /// what the memory column of the benchmark counts is the process's.</summary>
+    private static void Allocations(string name, Action action)
+    {
+        for (int i = 0; i < 300; i++) action();
+        const int frames = 2000;
+        long thread0 = GC.GetAllocatedBytesForCurrentThread(), process0 = GC.GetTotalAllocatedBytes(precise: true);
+        for (int i = 0; i < frames; i++) action();
+        long thread = GC.GetAllocatedBytesForCurrentThread() - thread0, process = GC.GetTotalAllocatedBytes(precise: true) - process0;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  {name,-52} {thread / (double)frames:0.00} B/frame on this thread, {process / (double)frames:0.00} B/frame in the process"));
     }
 
     private static void Time(string name, Action action)

@@ -18,6 +18,16 @@ public static class VertexWriterProbe
         for (int i = 0; i < items.Length; i++) renderers[i] = items[i].Renderer;
 
         Time("BatchBuilder.Add x10000", () => bench.BatchOnly());
+        Time("BatchBuilder.Add x10000, every mesh changed", () =>
+        {
+            foreach (var r in renderers) r.Mesh.MarkChanged();
+            return bench.BatchOnly();
+        });
+        Time("MarkChanged x10000 only", () =>
+        {
+            foreach (var r in renderers) r.Mesh.MarkChanged();
+            return 0;
+        });
         // A prototype of a per-renderer cache: the world-space vertices kept with the mesh version,
         // transform and material they were made from, and copied while none of them changed.
         var cached = new VertexPositionColorTexture[renderers.Length][];
@@ -65,7 +75,8 @@ public static class VertexWriterProbe
 
     private static void Time(string name, Func<float> action)
     {
-        for (int i = 0; i < 30; i++) action();
+        // Long enough for tiered compilation to have replaced the first code.
+        for (int i = 0; i < 300; i++) action();
         var times = new double[200];
         for (int i = 0; i < times.Length; i++)
         {

@@ -196,6 +196,7 @@ public sealed class MeshBatchRenderer : IDisposable
         m_device.SetVertexBuffer(gpu.VertexBuffer);
         m_device.Indices = gpu.IndexBuffer;
         var list = batches.Batches;
+        TextureCache.Prefetch(list);
         for (int b = 0; b < list.Length; b++)
         {
             ref readonly var batch = ref list[b];

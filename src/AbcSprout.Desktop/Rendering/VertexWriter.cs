@@ -1,4 +1,8 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using AbcSprout.Engine.Rendering;
 using Microsoft.Xna.Framework.Graphics;
 using XnaColor = Microsoft.Xna.Framework.Color;
@@ -24,10 +28,83 @@ public static class VertexWriter
         var scale = material?.TextureScale ?? Vector2.One;
         var offset = material?.TextureOffset ?? Vector2.Zero;
         var tint = material?.Color ?? Engine.Color.White;
+        if (Sse2.IsSupported) WriteVectors(positions, uvs, colors, localToWorld, scale, offset, tint, destination);
+        else WriteScalars(positions, uvs, colors, localToWorld, scale, offset, tint, destination);
+    }
+
+    /// <summary>
+    /// The same arithmetic four lanes at a time: the position is the sum of the matrix rows scaled
+    /// by x, y and z (the order of the scalar form, so the results are the same to the bit), the
+    /// colour is clamped, scaled and packed in registers, and position and colour go out as one
+    /// 16-byte store. A run of vertices of one colour (a quad, a glyph) packs it once.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void WriteVectors(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Engine.Color> colors,
+        in Matrix4x4 m, Vector2 scale, Vector2 offset, Engine.Color tint, Span<VertexPositionColorTexture> destination)
+    {
+        // Whole rows, one load each: the fourth lane is replaced by the colour before the store.
+        ref float m11 = ref Unsafe.AsRef(in m.M11);
+        var row1 = Vector128.LoadUnsafe(ref m11);
+        var row2 = Vector128.LoadUnsafe(ref m11, 4);
+        var row3 = Vector128.LoadUnsafe(ref m11, 8);
+        var row4 = Vector128.LoadUnsafe(ref m11, 12);
+        bool plainUv = scale == Vector2.One && offset == Vector2.Zero;
+        bool plainTint = tint == Engine.Color.White;
+        var tints = Vector128.Create(tint.r, tint.g, tint.b, tint.a);
+        var packedMask = Vector128.Create(0, 0, 0, -1).AsSingle();
+        ref var colour0 = ref Unsafe.As<Engine.Color, Vector128<float>>(ref MemoryMarshal.GetReference(colors));
+        ref var out0 = ref MemoryMarshal.GetReference(destination);
+        var lastColour = Vector128.Create(float.NaN);
+        var packed = Vector128<float>.Zero;
+        for (int i = 0; i < destination.Length; i++)
+        {
+            var p = positions[i];
+            var position = Sse.Add(Sse.Add(Sse.Add(Sse.Multiply(Vector128.Create(p.X), row1), Sse.Multiply(Vector128.Create(p.Y), row2)),
+                Sse.Multiply(Vector128.Create(p.Z), row3)), row4);
+            var colour = Unsafe.Add(ref colour0, i);
+            // NaN never equals itself, so the first vertex always packs.
+            if (Sse.MoveMask(Sse.CompareNotEqual(colour, lastColour)) != 0)
+            {
+                lastColour = colour;
+                packed = PackColour(plainTint ? colour : Sse.Multiply(colour, tints)).AsSingle();
+            }
+            ref var v = ref Unsafe.Add(ref out0, i);
+            // Position (12 bytes) and colour (4 bytes) lead the vertex: one store for both.
+            Unsafe.WriteUnaligned(ref Unsafe.As<VertexPositionColorTexture, byte>(ref v),
+                Sse.Or(Sse.AndNot(packedMask, position), Sse.And(packedMask, packed)));
+            var uv = uvs[i];
+            if (plainUv)
+            {
+                v.TextureCoordinate.X = uv.X;
+                v.TextureCoordinate.Y = 1f - uv.Y;
+            }
+            else
+            {
+                v.TextureCoordinate.X = uv.X * scale.X + offset.X;
+                v.TextureCoordinate.Y = 1f - (uv.Y * scale.Y + offset.Y);
+            }
+        }
+    }
+
+    /// <summary>RGBA floats to 8-bit RGBA in the last lane, rounded as <see cref="Engine.Color.ToRgba32"/>
+    /// does: below 0 or NaN gives 0, 1 and above gives 255, others (int)(v × 255 + 0.5).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<int> PackColour(Vector128<float> colour)
+    {
+        // maxps gives its second operand when the first is NaN: NaN becomes 0, as the scalar form.
+        var clamped = Sse.Min(Sse.Max(colour, Vector128<float>.Zero), Vector128<float>.One);
+        var scaled = Sse.Add(Sse.Multiply(clamped, Vector128.Create(255f)), Vector128.Create(0.5f));
+        var ints = Sse2.ConvertToVector128Int32WithTruncation(scaled);
+        var bytes = Sse2.PackUnsignedSaturate(Sse2.PackSignedSaturate(ints, ints), Vector128<short>.Zero);
+        return Vector128.Create(0, 0, 0, bytes.AsInt32().ToScalar());
+    }
+
+    internal static void WriteScalars(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Engine.Color> colors,
+        in Matrix4x4 m, Vector2 scale, Vector2 offset, Engine.Color tint, Span<VertexPositionColorTexture> destination)
+    {
         // Nearly every material is untinted and unscrolled: the common case skips that work per vertex.
         bool plainUv = scale == Vector2.One && offset == Vector2.Zero;
         bool plainTint = tint == Engine.Color.White;
-        var m = localToWorld;
         for (int i = 0; i < destination.Length; i++)
         {
             ref var v = ref destination[i];

@@ -38,6 +38,23 @@ public static class PngDecoder
         catch (InvalidDataException) { return null; }
     }
 
+    /// <summary>
+    /// The size in the file's header, without decoding: false unless the data starts as a PNG this
+    /// decoder reads (signature, then a header of a size and a form it takes).
+    /// </summary>
+    public static bool TryReadSize(ReadOnlySpan<byte> data, out int width, out int height)
+    {
+        width = height = 0;
+        if (data.Length < 33 || !data[..8].SequenceEqual(Signature)) return false;
+        if (BinaryPrimitives.ReadUInt32BigEndian(data[8..]) != 13 || BinaryPrimitives.ReadUInt32BigEndian(data[12..]) != Ihdr) return false;
+        var body = data.Slice(16, 13);
+        int w = BinaryPrimitives.ReadInt32BigEndian(body), h = BinaryPrimitives.ReadInt32BigEndian(body[4..]);
+        if (w <= 0 || h <= 0 || w > MaxSide || h > MaxSide || body[8] != 8 || body[12] != 0 || body[10] != 0 || body[11] != 0) return false;
+        if (body[9] is not (0 or 2 or 3 or 4 or 6)) return false;
+        (width, height) = (w, h);
+        return true;
+    }
+
     /// <summary>Decodes the image; throws <see cref="InvalidDataException"/> for data it cannot read.</summary>
     public static Image Decode(byte[] data)
     {

@@ -17,12 +17,68 @@ public sealed class Texture
         Pixels = pixels;
     }
 
+    /// <summary>
+    /// A texture whose size is known now and whose pixels come later: <paramref name="pixelSource"/>
+    /// gives them the first time anything asks (a screen that draws it before then waits for them),
+    /// and <paramref name="prefetch"/>, when given, starts fetching them on a worker so that the
+    /// textures one frame needs are decoded side by side.
+    /// </summary>
+    public Texture(string name, int width, int height, Func<byte[]?> pixelSource, Func<Task>? prefetch = null)
+        : this(name, width, height, (byte[]?)null)
+    {
+        m_pixelSource = pixelSource;
+        m_prefetch = prefetch;
+    }
+
+    private Func<byte[]?>? m_pixelSource;
+    private Func<Task>? m_prefetch;
+    private Task? m_fetching;
+    private byte[]? m_pixels;
+
+    /// <summary>True while the pixels of a texture made with a pixel source have not been asked for.</summary>
+    public bool PixelsPending => m_pixelSource != null;
+
+    /// <summary>True when a pixel source gave nothing (a file that did not decode): nothing of it is drawn.</summary>
+    public bool PixelsFailed { get; private set; }
+
+    /// <summary>True once asking for <see cref="Pixels"/> does not wait: they are here, or a
+    /// prefetch has finished fetching them.</summary>
+    public bool PixelsReady => m_pixelSource == null || m_fetching is { IsCompleted: true };
+
+    /// <summary>Starts fetching pending pixels in the background; nothing for other textures.</summary>
+    public void PrefetchPixels()
+    {
+        var prefetch = m_prefetch;
+        m_prefetch = null;
+        if (prefetch != null) m_fetching = prefetch();
+    }
+
+    private void FetchPixels()
+    {
+        var source = m_pixelSource!;
+        m_pixelSource = null;
+        m_prefetch = null;
+        m_fetching = null;
+        var pixels = source();
+        if (pixels != null && pixels.Length != Width * Height * 4) pixels = null;
+        m_pixels = pixels;
+        PixelsFailed = pixels == null;
+    }
+
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
 
     /// <summary>RGBA8, top row first; null once released or for textures made by the host.</summary>
-    public byte[]? Pixels { get; private set; }
+    public byte[]? Pixels
+    {
+        get
+        {
+            if (m_pixelSource != null) FetchPixels();
+            return m_pixels;
+        }
+        private set => m_pixels = value;
+    }
 
     public bool Readable { get; set; } = true;
 
@@ -59,6 +115,10 @@ public sealed class Texture
     public void SetPixels(byte[] pixels)
     {
         if (pixels.Length != Width * Height * 4) throw new ArgumentException("pixel data does not match the size");
+        m_pixelSource = null;
+        m_prefetch = null;
+        m_fetching = null;
+        PixelsFailed = false;
         Pixels = pixels;
         Version++;
         RenderStamp.Bump();
@@ -67,7 +127,7 @@ public sealed class Texture
     /// <summary>Lets the pixels go once the host has its copy, unless the texture must stay readable.</summary>
     public void ReleasePixels()
     {
-        if (!Readable) Pixels = null;
+        if (!Readable && m_pixelSource == null) Pixels = null;
     }
 
     public override string ToString() => $"{Name} {Width}x{Height}";

@@ -57,7 +57,8 @@ public static partial class LetterAtlas
             {
                 var bytes = resources.LoadBytes(path + ".png");
                 var image = bytes == null ? null : PngDecoder.TryDecode(bytes);
-                if (image != null) textures[path] = new Texture(path + ".png", image.Width, image.Height, image.Rgba);
+                // Drawn, never read: the pixels go once they are on the GPU.
+                if (image != null) textures[path] = new Texture(path + ".png", image.Width, image.Height, image.Rgba) { Readable = false };
             }
             LastDecodeMilliseconds = clock.Elapsed.TotalMilliseconds;
             return textures;

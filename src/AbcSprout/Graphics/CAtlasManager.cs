@@ -205,37 +205,6 @@ public sealed class CAtlasManager : Component
         IsLoaded = true;
     }
 
-    /// <summary>
-    /// The content paths of the sheet textures that the listed descriptions (those not from a
-    /// bundle) name: what a host may decode side by side, ahead of the first frame that reads them.
-    /// A description that does not read is left to the load, which reports it.
-    /// </summary>
-    public List<string> ListSheetTextures(IResources resources)
-    {
-        var paths = new List<string>();
-        foreach (var entry in m_AtlasData)
-        {
-            if (entry == null || entry.Bundle != null) continue;
-            var text = entry.m_Text ?? (string.IsNullOrEmpty(entry.m_AtlasData) ? null : resources.LoadText(entry.m_AtlasData));
-            if (text == null) continue;
-            try
-            {
-                var root = Parse(text).DocumentElement is { Name: "Settings" } r ? r : null;
-                var sheetList = root == null ? null : ElementChild(root, 0);
-                if (sheetList == null) continue;
-                for (int i = 0; ElementChild(sheetList, i) is { } node; i++)
-                {
-                    var path = (Attribute(node, 1) ?? "").Replace(".png", "", StringComparison.Ordinal).Replace(ResourcesPrefix, "", StringComparison.Ordinal);
-                    if (path.Length > 0) paths.Add(path);
-                }
-            }
-            catch (XmlException)
-            {
-            }
-        }
-        return paths;
-    }
-
     private static string DescriptionName(AtlasData entry) => entry.m_Name.Length > 0 ? entry.m_Name : entry.m_AtlasData;
 
     /// <summary>Reads one description: its sheets and their images. A sheet that does not parse, or

@@ -24,6 +24,8 @@ public static class FixtureProgram
     public const string QuadrantProbe = "quadrant-probe";
     /// <summary>The quadrant probe with its second square hopping every frame (<see cref="Hopper"/>).</summary>
     public const string HoppingProbe = "hopping-probe";
+    /// <summary>The hopping probe without its frame-rate text: only the hopper moves.</summary>
+    public const string HoppingQuietProbe = "hopping-quiet-probe";
     /// <summary>The quadrant probe without its frame-rate text: nothing on the screen changes.</summary>
     public const string StillProbe = "still-probe";
     public const string AudioProbe = "audio-probe";
@@ -32,7 +34,7 @@ public static class FixtureProgram
 
     public static int Main(string[] args)
     {
-        if (args.Length == 0 || args[0] is not (QuadrantProbe or HoppingProbe or StillProbe or RepeatProbe or AudioProbe or LinkProbe))
+        if (args.Length == 0 || args[0] is not (QuadrantProbe or HoppingProbe or HoppingQuietProbe or StillProbe or RepeatProbe or AudioProbe or LinkProbe))
         {
             Console.Error.WriteLine($"usage: {QuadrantProbe}|{RepeatProbe}|{AudioProbe}|{LinkProbe} [desktop options]");
             return 2;
@@ -55,13 +57,14 @@ public static class FixtureProgram
         using (var game = new DesktopGame(world, options, options.Window ?? (FixtureScenes.Width, FixtureScenes.Height), script))
         {
             var scene = probe == RepeatProbe ? FixtureScenes.RepeatProbe() : FixtureScenes.QuadrantProbe();
-            if (probe == HoppingProbe) FixtureScenes.MakeTheSecondSquareHop(scene);
-            if (probe == StillProbe) scene[0].GetComponent<FrameRateText>()!.Destroy();
+            if (probe is HoppingProbe or HoppingQuietProbe) FixtureScenes.MakeTheSecondSquareHop(scene);
+            // Without the frame-rate text, which would change every frame.
+            if (probe is StillProbe or HoppingQuietProbe) scene[0].GetComponent<FrameRateText>()!.Destroy();
             world.ReplaceScene(scene);
             game.Run();
             result = game.ExitCode;
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"draw-calls={game.LastDrawCalls} vertices={game.LastVertices} frames={game.FramesRun} work-ms={game.AverageWorkMilliseconds:0.000} scene-draw-calls={game.SceneDrawCalls} scene-redraws={game.SceneRedraws} retained-frames={game.RetainedFrames} layered-frames={game.LayeredFrames} frames-repeated={game.FramesRepeated} frames-drawn={game.FramesDrawn}"));
+                $"draw-calls={game.LastDrawCalls} vertices={game.LastVertices} frames={game.FramesRun} work-ms={game.AverageWorkMilliseconds:0.000} scene-draw-calls={game.SceneDrawCalls} scene-redraws={game.SceneRedraws} retained-frames={game.RetainedFrames} layered-frames={game.LayeredFrames} frames-repeated={game.FramesRepeated} frames-drawn={game.FramesDrawn} frames-halved={game.FramesHalved}"));
         }
         return result;
     }

@@ -47,6 +47,46 @@ public sealed class BatchBuilderTests
     }
 
     [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void The_vector_writer_gives_the_scalar_writers_vertices_to_the_bit(bool tinted, bool scrolled)
+    {
+        // Colours on and around every rounding edge, outside 0..1 and NaN; runs of one colour and
+        // changes from vertex to vertex; a matrix that turns, scales and moves in all three axes.
+        float[] channels = [0f, -0.1f, 1f, 1.5f, 0.5f, 0.5f / 255f, 1.5f / 255f, 254.5f / 255f, 0.999f, float.NaN, 0.3f];
+        var random = new Random(7);
+        var mesh = new Mesh();
+        mesh.Resize(300, 3);
+        for (int i = 0; i < mesh.VertexCount; i++)
+        {
+            mesh.Vertices[i] = new Vector3(random.NextSingle() * 2000 - 1000, random.NextSingle() * 2000 - 1000, random.NextSingle() * 10 - 5);
+            mesh.Uvs[i] = new Vector2(random.NextSingle() * 3 - 1, random.NextSingle() * 3 - 1);
+            mesh.Colors[i] = i % 4 == 0 || i < 40
+                ? new Color(channels[i % channels.Length], channels[(i / 3) % channels.Length], channels[(i / 7) % channels.Length], channels[(i / 11) % channels.Length])
+                : mesh.Colors[i - 1];
+        }
+        var matrix = Matrix4x4.CreateFromYawPitchRoll(0.3f, -0.7f, 1.1f) * Matrix4x4.CreateScale(1.7f, -0.4f, 2f) * Matrix4x4.CreateTranslation(12.5f, -300.25f, 4f);
+        var material = new Material("m", A)
+        {
+            Color = tinted ? new Color(0.9f, 0.25f, 1f, 0.6f) : Color.White,
+            TextureScale = scrolled ? new Vector2(0.5f, -2f) : Vector2.One,
+            TextureOffset = scrolled ? new Vector2(0.125f, 0.75f) : Vector2.Zero,
+        };
+        var vector = new Microsoft.Xna.Framework.Graphics.VertexPositionColorTexture[mesh.VertexCount];
+        var scalar = new Microsoft.Xna.Framework.Graphics.VertexPositionColorTexture[mesh.VertexCount];
+
+        VertexWriter.Write(mesh, matrix, material, vector);
+        VertexWriter.WriteScalars(mesh.Vertices.AsSpan(0, mesh.VertexCount), mesh.Uvs.AsSpan(0, mesh.VertexCount), mesh.Colors.AsSpan(0, mesh.VertexCount),
+            matrix, material.TextureScale, material.TextureOffset, material.Color, scalar);
+
+        for (int i = 0; i < vector.Length; i++)
+            Assert.True(System.Runtime.InteropServices.MemoryMarshal.AsBytes(vector.AsSpan(i, 1)).SequenceEqual(System.Runtime.InteropServices.MemoryMarshal.AsBytes(scalar.AsSpan(i, 1))),
+                $"vertex {i}: {vector[i]} against {scalar[i]} (colour {mesh.Colors[i]})");
+    }
+
+    [Theory]
     [InlineData("nothing")]
     [InlineData("mesh")]
     [InlineData("move")]

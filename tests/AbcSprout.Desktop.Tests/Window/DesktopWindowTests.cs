@@ -158,6 +158,29 @@ public sealed class DesktopWindowTests
     }
 
     [SkippableFact]
+    public void Motion_with_no_input_for_two_seconds_is_drawn_every_second_frame_and_the_last_frame_whole()
+    {
+        using var temp = new TempFolder();
+        var png = temp.File("ambient.png");
+
+        // Four seconds of a square hopping every frame and no input: after two seconds only every
+        // second frame is drawn; the world runs every frame and the last frame is drawn for the shot.
+        var run = WindowProcess.Run(WindowProcess.FixtureDll, [FixtureProgram.HoppingQuietProbe, "--frames", "241", "--screenshot", png], temp.Path);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var figures = Regex.Match(run.Output, @"frames=(\d+) .* frames-repeated=(\d+) frames-drawn=(\d+) frames-halved=(\d+)");
+        Assert.True(figures.Success, run.ToString());
+        int frames = int.Parse(figures.Groups[1].Value), drawn = int.Parse(figures.Groups[3].Value), halved = int.Parse(figures.Groups[4].Value);
+        Assert.Equal(241, frames);
+        Assert.InRange(halved, 30, 70);
+        Assert.Equal(frames, int.Parse(figures.Groups[2].Value) + drawn + halved);
+        var shot = Screenshot.Load(png);
+        int w = shot.Width, h = shot.Height;
+        Assert.Equal(Screenshot.Rgb(FixtureScenes.SquareTint), shot.At(w / 2 + (int)FixtureScenes.HopOdd.X, h / 2 + 20)); // the hopper, where it is now
+        Assert.Equal(Yellow, shot.At(w / 2 + (int)FixtureScenes.HopEven.X + 20, h / 2 + 20));
+    }
+
+    [SkippableFact]
     public void RepeatProbe_RepeatsATextureThatAsksForIt_AndClampsTheOthers()
     {
         using var temp = new TempFolder();

@@ -35,24 +35,6 @@ public class AtlasManagerTests
     }
 
     [Fact]
-    public void The_sheets_to_decode_ahead_are_those_the_load_then_reads()
-    {
-        var content = new TestContent();
-        content.WritePng("atlases/two_0.png", 8, 8);
-        content.WritePng("atlases/two_1.png", 8, 8);
-        var xml = """
-            <Settings><Sheets count="2">
-            <Sheet index="0" texture="assets/resources/atlases/two_0.png"><Image index="0" size="4,4" trimmedSize="4,4" trimMargins="0,0,0,0" rotation="0" position="0,0" file="a.png" sheet="0" extrusion="0" uv="0,0,0.5,0.5" /></Sheet>
-            <Sheet index="1" texture="assets/resources/atlases/two_1.png"><Image index="0" size="4,4" trimmedSize="4,4" trimMargins="0,0,0,0" rotation="0" position="0,0" file="b.png" sheet="1" extrusion="0" uv="0,0,0.5,0.5" /></Sheet>
-            </Sheets></Settings>
-            """;
-        var w = new GraphicsWorld(content: content, atlases: content.WriteText("atlases/two.xml", xml));
-        var resources = w.World.Services.Get<AbcSprout.Engine.Services.IResources>();
-        Assert.Equal(["atlases/two_0", "atlases/two_1"], w.Atlas.ListSheetTextures(resources));
-        Assert.Equal(w.Atlas.m_SheetFilename.Skip(w.Atlas.m_SheetFilename.Count - 2), w.Atlas.ListSheetTextures(resources));
-    }
-
-    [Fact]
     public void The_texture_rectangle_of_the_description_is_stored_with_v_upwards()
     {
         var content = new TestContent();

@@ -11,8 +11,11 @@ public sealed class ContentResources(IFileSystem files, IPlatformLog? log = null
 
     /// <summary>
     /// Textures below these content folders are drawn, never read (atlas and font sheets: their
-    /// descriptions carry the sizes and trims), so a host lets their pixels go once they are on
-    /// the GPU (<see cref="Texture.Readable"/> false). Headless worlds leave it unset and keep them.
+    /// descriptions carry the sizes and trims). A host sets it: such a texture is loaded with the
+    /// size from its file's header and decoded when it is first drawn (<see cref="Texture.PixelsPending"/>),
+    /// so a screen pays only for the sheets it shows, and its pixels go once they are on the GPU
+    /// (<see cref="Texture.Readable"/> false). Headless worlds leave it unset: every texture is
+    /// decoded at once and stays readable.
     /// </summary>
     public void DrawOnly(params string[] folders) => m_drawOnly = folders;
 
@@ -27,35 +30,62 @@ public sealed class ContentResources(IFileSystem files, IPlatformLog? log = null
     {
         var key = Key(path);
         if (m_textures.TryGetValue(key, out var cached)) return cached;
-        Texture? texture;
-        if (m_decoding.Remove(key, out var decoding)) texture = decoding.GetAwaiter().GetResult();
-        else texture = Decode(key);
+        var texture = IsDrawOnly(key) ? Defer(key) : Decode(key, files.ReadContentBytes(key));
         m_textures[key] = texture;
         return texture;
     }
 
     /// <summary>
-    /// Starts decoding the given textures side by side on worker threads and returns; a later
-    /// <see cref="LoadTexture"/> of one takes it when it is ready. Call it while nothing else uses
-    /// these resources (a host, before the world's first frame).
+    /// Starts decoding, on worker threads, every draw-only texture loaded so far and not yet drawn:
+    /// for a host once its first screen is up, so later screens find their sheets ready.
     /// </summary>
-    public void Preload(IReadOnlyList<string> paths)
+    public void PrefetchPending()
     {
-        foreach (var path in paths)
+        foreach (var texture in m_textures.Values)
+            if (texture is { PixelsPending: true }) texture.PrefetchPixels();
+    }
+
+    /// <summary>Draw-only textures whose pixels have not been asked for yet.</summary>
+    public IEnumerable<Texture> PendingTextures()
+    {
+        foreach (var texture in m_textures.Values)
+            if (texture is { PixelsPending: true }) yield return texture;
+    }
+
+    private Texture? Defer(string key)
+    {
+        var bytes = files.ReadContentBytes(key);
+        if (bytes == null) return null;
+        if (!PngDecoder.TryReadSize(bytes, out int width, out int height))
         {
-            var key = Key(path);
-            if (m_textures.ContainsKey(key) || m_decoding.ContainsKey(key)) continue;
-            m_decoding[key] = Task.Run(() => Decode(key));
+            log?.Error($"[ Resources: {key} is not a readable PNG ]");
+            return null;
+        }
+        var deferred = new DeferredDecode(this, key, bytes);
+        return new Texture(key, width, height, deferred.Take, deferred.Start) { Readable = false };
+    }
+
+    /// <summary>One deferred decode: started on a worker by a prefetch, or run at once by the first
+    /// frame that needs the pixels; the file's bytes go once it is done.</summary>
+    private sealed class DeferredDecode(ContentResources owner, string key, byte[] bytes)
+    {
+        private Task<byte[]?>? m_task;
+
+        public Task Start() => m_task ??= Task.Run(Run);
+
+        public byte[]? Take() => m_task != null ? m_task.GetAwaiter().GetResult() : Run();
+
+        private byte[]? Run()
+        {
+            var file = Interlocked.Exchange(ref bytes, null!);
+            return file == null ? null : owner.Decode(key, file)?.Pixels;
         }
     }
 
-    private readonly Dictionary<string, Task<Texture?>> m_decoding = new(StringComparer.Ordinal);
-
     private static string Key(string path) => path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? path : path + ".png";
 
-    private Texture? Decode(string key)
+    private Texture? Decode(string key, byte[]? bytes)
     {
-        var bytes = files.ReadContentBytes(key);
         if (bytes == null) return null;
         PngDecoder.Image? image;
         // An image that asks for more memory than there is is one unreadable file, not the end of
