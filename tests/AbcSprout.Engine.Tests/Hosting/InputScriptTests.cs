@@ -5,12 +5,6 @@ using AbcSprout.Engine.Rendering;
 
 namespace AbcSprout.Engine.Tests.Hosting;
 
-/// <summary>The render stamp is shared by every world, so the clip's stamp test would see other
-/// tests' worlds bump it: this class runs alone.</summary>
-[CollectionDefinition(nameof(InputScriptTests), DisableParallelization = true)]
-public sealed class InputScriptTestsAlone;
-
-[Collection(nameof(InputScriptTests))]
 public sealed class InputScriptTests
 {
     [Theory]
