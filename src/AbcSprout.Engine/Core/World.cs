@@ -188,6 +188,8 @@ public sealed class World
         Dispatcher.Drain(RethrowExceptions ? null : m_reportPostedFailure);
         Input.BeginFrame();
         Services.TryGet<IInputSource>()?.Poll(Input, Screen);
+        // An open text entry takes the keys before any component sees them.
+        Services.TryGet<ITextEntry>()?.TakeInput(Input, time.FrameDeltaTime);
         RunPendingStarts();
 
         time.Accumulator += time.FrameDeltaTime;

@@ -35,6 +35,8 @@ public sealed class HeadlessHost
         s.Set<IDevice>(new LocalDevice(Files, "1.0.0", World.RequestQuit, language: "English"));
         s.Set<IResources>(new ContentResources(Files, Log));
         s.Set<IInputSource>(m_input);
+        // The keyboard's entry reads the input state, which scripts and tests fill here as well.
+        s.Set<ITextEntry>(new KeyboardTextEntry());
     }
 
     public World World { get; }
@@ -94,6 +96,9 @@ public sealed class HeadlessHost
 
     public void SetKey(Key key, bool down) => m_input.Keys[(int)key] = down;
 
+    /// <summary>Text typed on the keyboard, seen in the next frame only.</summary>
+    public void TypeText(string text) => m_input.Typed += text;
+
     /// <summary>Presses at a point for one frame and releases in the next.</summary>
     public void Click(Vector2 screen, float delta = WorldTime.DefaultFixedDeltaTime)
     {
@@ -108,9 +113,12 @@ public sealed class HeadlessHost
         public Vector2 Position;
         public bool Down;
         public readonly bool[] Keys = new bool[(int)Key.Count];
+        public string Typed = "";
 
         public void Poll(InputState state, ScreenInfo screen)
         {
+            state.TypedText = Typed;
+            Typed = "";
             state.MousePosition = Position;
             state.SetMouseButton(0, Down);
             for (int k = 0; k < Keys.Length; k++) state.SetKey((Key)k, Keys[k]);

@@ -17,6 +17,8 @@ public enum ScriptAction
     Quit,
     /// <summary>Logs where an object is drawn on screen ("[ Script ] measure PATH: ...").</summary>
     Measure,
+    /// <summary>Types the rest of the line as text, as the window's text events would.</summary>
+    Type,
     /// <summary>Turns the mouse wheel by <see cref="ScriptEvent.Notches"/> in one frame, at the pointer
     /// or at the point or object given.</summary>
     Wheel,
@@ -46,6 +48,7 @@ public readonly record struct ScriptEvent(double Time, ScriptAction Action, Vect
 /// wheel 3                three notches away from the user (up a list) at the pointer; -1 is one towards
 /// wheel -2 640 360       the wheel at a point (or an object path), the pointer moved there first
 /// measure /Title/PlayButton   log where the object is drawn, in window pixels
+/// type Sam Smith         the text typed in one frame (words joined by one space; "#" cannot be typed)
 /// screenshot a.png       the window host saves the frame (ignored headless)
 /// quit
 /// </code>
@@ -132,6 +135,10 @@ public sealed class InputScript
                 case ScriptAction.Key or ScriptAction.KeyDown or ScriptAction.KeyUp:
                     if (args.Length != 1) throw Fault(lineNumber, $"'{parts[a]}' needs a key name: {KeyNames}");
                     if (!TryParseKey(args[0], out key)) throw Fault(lineNumber, $"unknown key '{args[0]}'; the keys are {KeyNames}");
+                    break;
+                case ScriptAction.Type:
+                    if (args.Length == 0) throw Fault(lineNumber, "'type' needs the text to type");
+                    argument = string.Join(' ', args.ToArray());
                     break;
                 case ScriptAction.Screenshot:
                     if (args.Length != 1) throw Fault(lineNumber, "screenshot needs a file name");

@@ -5,7 +5,7 @@ namespace AbcSprout.Engine.Hosting;
 
 /// <summary>
 /// Registers the platform services that need nothing but .NET: files, preferences, clock, log,
-/// device and resources. The window host adds input, audio and the overlay; tests swap in doubles.
+/// device, resources and text entry from the keyboard. The window host adds input, audio and the overlay; tests swap in doubles.
 /// </summary>
 public static class LocalServices
 {
@@ -28,6 +28,7 @@ public static class LocalServices
             url => OpenWithSystem(url, () => world.Dispatcher.Post(() => device!.ReportOpenFailed(url))));
         world.Services.Set<IDevice>(device);
         world.Services.Set<IResources>(new ContentResources(files, log));
+        world.Services.Set<ITextEntry>(new KeyboardTextEntry());
     }
 
     /// <summary>How soon after its start an opener that ends with an error counts as having failed to

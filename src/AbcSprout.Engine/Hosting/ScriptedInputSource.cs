@@ -25,6 +25,7 @@ public sealed class ScriptedInputSource : IInputSource
     private bool m_releaseButtonNextFrame;
     private Vector2 m_position;
     private bool m_hasPosition;
+    private string m_typed = "";
     private float m_wheel;
 
     public ScriptedInputSource(InputScript script, Func<double> clock, IInputSource? inner = null)
@@ -71,6 +72,7 @@ public sealed class ScriptedInputSource : IInputSource
                 case ScriptAction.KeyUp: m_keysHeld[(int)e.Key] = false; break;
                 case ScriptAction.Key: m_keysHeld[(int)e.Key] = true; m_releaseNextFrame.Add(e.Key); break;
                 case ScriptAction.Measure: break; // logged where it was located
+                case ScriptAction.Type: m_typed += e.Argument; break;
                 case ScriptAction.Wheel:
                     if (e.HasPosition) { m_position = p; m_hasPosition = true; }
                     m_wheel += e.Notches;
@@ -79,6 +81,11 @@ public sealed class ScriptedInputSource : IInputSource
             }
         }
 
+        if (m_typed.Length > 0)
+        {
+            state.TypedText += m_typed;
+            m_typed = "";
+        }
         if (m_hasPosition) state.MousePosition = m_position;
         if (m_wheel != 0f)
         {

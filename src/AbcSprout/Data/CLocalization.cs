@@ -199,7 +199,10 @@ public sealed class CLocalization : CSingleton<CLocalization>, ITextLocaliser
     }
 
     public string GetCurrentLanguage() =>
-        m_ForcedLanguageString.Length > 0 && m_ForcedLanguageString != DeviceLanguage.Unknown.ToString() ? m_ForcedLanguageString : m_ActualSystemLanguage;
+        m_ForcedLanguageString.Length > 0 && m_ForcedLanguageString != UnknownName ? m_ForcedLanguageString : m_ActualSystemLanguage;
+
+    // Named once: an enum's ToString boxes, and a text look-up must not allocate every frame.
+    private static readonly string UnknownName = DeviceLanguage.Unknown.ToString();
 
     /// <summary>The code of the language in force ("de_DE"), empty when the table does not list it.</summary>
     public string GetCurrentCode() => GetISOCodeFromLanguage(GetCurrentLanguage())?.m_Abbreviation ?? "";

@@ -104,6 +104,9 @@ public class CBaseBitmapFont : CBitmapFontNode, TextLineBreaker.IGlyphs
     [NonSerialized] private char[] m_StripBuffer = [];
     [NonSerialized] private readonly TextRecords m_Records = new();
     [NonSerialized] private string? m_GeneratedText;
+    // Shown exactly as given: no "@key" look-up, no colour tags (what a person typed).
+    [NonSerialized] private bool m_AsTyped;
+    [NonSerialized] private bool m_GeneratedAsTyped;
     [NonSerialized] private LayoutSettings m_GeneratedSettings;
     [NonSerialized] private CBaseFontModifier? m_MeasuringModifier;
     [NonSerialized] private (bool atlas, string folder, Vector2 sizeScale, float scale) m_GeneratedSource;
@@ -143,7 +146,7 @@ public class CBaseBitmapFont : CBitmapFontNode, TextLineBreaker.IGlyphs
         if (m_FreshInstall <= 0) return;
         Game.Instance?.CheckOrientation();
         var shown = m_Settings.m_DefaultText.Length > 0 ? m_Settings.m_DefaultText : m_Settings.m_UnmodifiedText;
-        if (shown.Length > 0 && shown[0] == '@')
+        if (shown.Length > 0 && shown[0] == '@' && !m_AsTyped)
         {
             // A localisation key: shown only once the table can answer it.
             var localiser = ITextLocaliser.Current;
@@ -164,10 +167,21 @@ public class CBaseBitmapFont : CBitmapFontNode, TextLineBreaker.IGlyphs
     /// beyond the messages.</summary>
     public void SetText(string _arguments) => SetText(_arguments, false);
 
-    public void SetText(string _arguments, bool _forceUpdate)
+    public void SetText(string _arguments, bool _forceUpdate) => SetText(_arguments, _forceUpdate, false);
+
+    /// <summary>Shows a text exactly as a person typed it: "@name" is not looked up and "[#…#]" is
+    /// no colour tag. It stays so until the next <see cref="SetText(string)"/>.</summary>
+    public void SetTextAsTyped(string _text) => SetText(_text, false, true);
+
+    /// <summary>True while the text is shown as typed (<see cref="SetTextAsTyped"/>).</summary>
+    public bool ShowsTextAsTyped => m_AsTyped;
+
+    private void SetText(string _arguments, bool _forceUpdate, bool _asTyped)
     {
         _arguments ??= "";
+        m_AsTyped = _asTyped;
         bool unchanged = IsIntialised && _arguments == m_Settings.m_UnmodifiedText && m_GeneratedText == _arguments
+                         && m_GeneratedAsTyped == _asTyped
                          && m_GeneratedSettings == m_Settings.Snapshot() && m_GeneratedSource == GlyphSource()
                          && (m_FontData != null || m_TextureFontOverride.m_ScanSpriteAtlas);
         if (!unchanged)
@@ -175,7 +189,7 @@ public class CBaseBitmapFont : CBitmapFontNode, TextLineBreaker.IGlyphs
             m_Settings.m_UnmodifiedText = _arguments;
             m_FitToScaleScale = 1f;
             Generate(false, true);
-            if (m_FreshInstall > 0 && (_arguments.Length == 0 || _arguments[0] != '@')) m_FreshInstall = 0;
+            if (m_FreshInstall > 0 && (_arguments.Length == 0 || _arguments[0] != '@' || _asTyped)) m_FreshInstall = 0;
         }
         Util.ProcessMessages(m_OnSetTextMessages, _arguments);
     }
@@ -245,8 +259,16 @@ public class CBaseBitmapFont : CBitmapFontNode, TextLineBreaker.IGlyphs
             BuildAtlasGlyphs();
         }
 
-        m_Settings.m_DefaultText = Localise(m_Settings.m_UnmodifiedText);
-        StripColourData();
+        if (m_AsTyped)
+        {
+            m_Settings.m_DefaultText = m_Settings.m_UnmodifiedText;
+            m_Records.Recycle(m_ColourChangePositionIDs);
+        }
+        else
+        {
+            m_Settings.m_DefaultText = Localise(m_Settings.m_UnmodifiedText);
+            StripColourData();
+        }
         int count = m_Settings.m_DefaultText.Length;
         PrepareQuads(count);
         if (SceneObject != null)
@@ -258,6 +280,7 @@ public class CBaseBitmapFont : CBitmapFontNode, TextLineBreaker.IGlyphs
         else ClearLayout();
         ApplyGlyphColours();
         m_GeneratedText = m_Settings.m_UnmodifiedText;
+        m_GeneratedAsTyped = m_AsTyped;
         m_GeneratedSettings = m_Settings.Snapshot();
         m_GeneratedSource = GlyphSource();
 

@@ -60,6 +60,21 @@ public class CFontManager : CSingleton<CFontManager>
         return null;
     }
 
+    /// <summary>True when every loaded font can draw the character, so a typed name shows in whichever
+    /// text it lands; false while no font is loaded.</summary>
+    public bool EveryFontHas(char _character)
+    {
+        int loaded = 0;
+        for (int i = 0; i < m_Fonts.Count; i++)
+        {
+            var table = m_Fonts[i].m_BaseFontData;
+            if (table == null) continue;
+            if (table.IndexOf(_character) < 0) return false;
+            loaded++;
+        }
+        return loaded > 0;
+    }
+
     /// <summary>The glyph table of the first loaded font whose name contains <paramref name="_name"/>, ignoring case.</summary>
     public CBaseFontLibraryData? Find(string _name)
     {

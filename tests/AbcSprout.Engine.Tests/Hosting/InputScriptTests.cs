@@ -174,21 +174,6 @@ public sealed class InputScriptTests
         Assert.Equal("the object draws nothing", reason);
     }
 
-    [Fact]
-    public void Setting_a_new_clip_is_a_change_of_what_is_drawn()
-    {
-        var (_, quad) = QuadWorld(Vector3.Zero);
-        var renderer = quad.GetComponent<MeshRenderer>()!;
-        int stamp = RenderStamp.Current;
-        renderer.Clip = new Rect(0, 0, 10, 10);
-        Assert.NotEqual(stamp, RenderStamp.Current);
-        stamp = RenderStamp.Current;
-        renderer.Clip = new Rect(0, 0, 10, 10);
-        Assert.Equal(stamp, RenderStamp.Current);
-        renderer.Clip = null;
-        Assert.NotEqual(stamp, RenderStamp.Current);
-    }
-
     private sealed class WheelProbe : Component
     {
         public List<(Vector2, float)> Seen = new();

@@ -46,6 +46,9 @@ internal static class ArgumentGrammar
         [(typeof(CSendMessageUsingValue), nameof(CSendMessageUsingValue.SetAndProcess))] = (_, t, _) => Fields(t, 1, 1, Whole),
         [(typeof(CVibrate), nameof(CVibrate.Vibrate))] = (_, t, _) => t.Length == 0 ? null : Fields(t, 1, 1, Whole),
         [(typeof(CVibrate), nameof(CVibrate.EnableVibrate))] = (_, t, _) => Fields(t.ToLowerInvariant(), 1, 1, Word("0", "1", "true", "false")),
+        [(typeof(CMobileNameEntry), nameof(CMobileNameEntry.EnterText))] = (c, t, _) =>
+            t.Length == 0 || (int.TryParse(t, NumberStyles.None, CultureInfo.InvariantCulture, out int set) && set < ((CMobileNameEntry)c).m_FinishEntryMessages.Count)
+                ? null : $"names no finish set '{t}'",
         // The switch words: exact for the group switch, any letter case for the toggle.
         [(typeof(CEnableDisableFromMessage), nameof(CEnableDisableFromMessage.ProcessMessages))] = (_, t, _) => Fields(t, 1, 1, Word("enable", "disable")),
         [(typeof(CEnableDisableToggle), nameof(CEnableDisableToggle.ProcessMessages))] = (_, t, _) =>

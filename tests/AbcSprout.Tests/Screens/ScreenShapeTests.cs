@@ -115,6 +115,7 @@ public sealed class ScreenShapeTests
         {
             (s => { s.TapDrawn("/Title/SettingsButton"); PassTheGate(s); }, "/Settings"),
             (s => { s.TapDrawn("/Title/InfoButton"); PassTheGate(s); }, "/Information"),
+            (s => { s.TapDrawn("/Title/SettingsButton"); PassTheGate(s); s.Wait(0.8f); s.TapDrawn("/Settings/Panel/NameButton"); }, "/NameEntry"),
             (s => { s.TapDrawn("/Title/AlphabetButton"); s.Wait(0.8f); s.Press(AbcSprout.Engine.Input.Key.Enter); s.Wait(0.5f);
                     AbcSprout.App.CHelpManager.Instance!.ShowDialog("alphabetCompletedDialog"); }, "/Dialogs/AlphabetCompleted"),
             (s => { s.TapDrawn("/Title/PairsButton"); s.Wait(0.8f); s.Press(AbcSprout.Engine.Input.Key.Enter); s.Wait(0.5f);
