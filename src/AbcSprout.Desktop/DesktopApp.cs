@@ -41,12 +41,12 @@ public static class DesktopApp
         world.Screen.SetSize(size.Width, size.Height);
         try
         {
-            using var game = new DesktopGame(world, options, size, script);
             // The scene loads and wakes on a worker thread while this one makes the window and its GL
             // device; nothing else touches the world until the game takes the scene, before its first
             // frame. The window then takes the scene's design size, before it is shown. A scene that
             // cannot make an app ends the start there.
-            game.SceneReady = Task.Run(() =>
+            var host = DesktopGame.Attach(world, options, script);
+            var sceneReady = Task.Run(() =>
             {
                 var scene = LoadScene(world, AppInfo.MainScene);
                 if (StartFailure(world, scene) is string failure) throw new StartFailedException(failure);
@@ -55,6 +55,7 @@ public static class DesktopApp
                 world.ReplaceScene(scene.Roots);
                 return design;
             });
+            using var game = new DesktopGame(world, options, size, host) { SceneReady = sceneReady };
             game.Run();
             return game.ExitCode;
         }

@@ -35,7 +35,7 @@ public sealed class DesktopGame : Game
     private readonly World m_world;
     private readonly HostOptions m_options;
     private readonly GraphicsDeviceManager m_graphics;
-    private readonly DesktopInputSource m_input = new();
+    private readonly DesktopInputSource m_input;
     private readonly DebugOverlay m_overlay = new();
     private readonly FramePacer m_pacer = new();
     private readonly Stopwatch m_workClock = new();
@@ -57,11 +57,20 @@ public sealed class DesktopGame : Game
     private readonly ScriptedInputSource? m_script;
 
     public DesktopGame(World world, HostOptions options, (int Width, int Height) windowSize, InputScript? script = null)
+        : this(world, options, windowSize, Attach(world, options, script))
+    {
+    }
+
+    /// <summary>A game for a world already attached (<see cref="Attach"/>).</summary>
+    public DesktopGame(World world, HostOptions options, (int Width, int Height) windowSize, HostAttachment host)
     {
         m_world = world;
         m_options = options;
-        m_log = world.Services.TryGet<IPlatformLog>();
-        m_pendingSheets = world.Services.TryGet<IResources>() as ContentResources;
+        m_log = host.Log;
+        m_pendingSheets = host.Sheets;
+        m_input = host.Input;
+        m_script = host.Script;
+        if (m_script != null) m_script.HostEvent += OnScriptEvent;
         m_windowedSize = windowSize;
         m_graphics = new GraphicsDeviceManager(this)
         {
@@ -80,18 +89,24 @@ public sealed class DesktopGame : Game
         Window.Title = AppInfo.ProductName;
         Activated += (_, _) => SendFocus(true);
         Deactivated += (_, _) => SendFocus(false);
+    }
 
-        IInputSource source = m_input;
-        if (script != null)
-        {
-            var scripted = new ScriptedInputSource(script, m_world, m_input);
-            scripted.HostEvent += OnScriptEvent;
-            source = scripted;
-            m_script = scripted;
-        }
+    /// <summary>What the game takes from the world and gives it before the window opens: the window's
+    /// input (played through the script, if any) and the fullscreen flag. Done first, so the scene can
+    /// load on a worker while the window and its GL device are made: nothing touches the world then.</summary>
+    public static HostAttachment Attach(World world, HostOptions options, InputScript? script)
+    {
+        var input = new DesktopInputSource();
+        IInputSource source = input;
+        ScriptedInputSource? scripted = null;
+        if (script != null) source = scripted = new ScriptedInputSource(script, world, input);
         world.Services.Set(source);
         world.Screen.FullScreen = options.FullScreen;
+        return new HostAttachment(input, scripted, world.Services.TryGet<IPlatformLog>(), world.Services.TryGet<IResources>() as ContentResources);
     }
+
+    /// <summary>The world's side of the game, taken before the window opens (<see cref="Attach"/>).</summary>
+    public sealed record HostAttachment(DesktopInputSource Input, ScriptedInputSource? Script, IPlatformLog? Log, ContentResources? Sheets);
 
     private int m_exitCode;
 

@@ -18,6 +18,9 @@ public static class HostCommandLine
     public static int? Parse(string[] args, TextWriter output, TextWriter error, out HostOptions options)
     {
         options = new HostOptions();
+        // A plain launch (the way a parent starts it) has nothing to parse: building the parser
+        // would only compile it, a tenth of the time to the first frame.
+        if (args.Length == 0) return null;
         var window = new Option<(int Width, int Height)?>("--window")
         {
             Description = "Window client size in pixels, for example 1280x720",

@@ -133,6 +133,8 @@ public static class RendererProbe
             Array.Sort(times);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{viewport,-9} {name,-40} median {times[100]:0.000} ms  p10 {times[20]:0.000}  p90 {times[180]:0.000}"));
         }
+        Pairs("every mesh changed / SpriteBatch frame", bench.EveryChangedFrame, bench.SpriteBatchFrame);
+        Pairs("still frame / SpriteBatch frame", bench.StillFrame, bench.SpriteBatchFrame);
         // The world's own frame: the lifecycle walks and the render list, then without the camera
         // (no pass to fill and sort; the walks and the component search stay).
         var world = bench.World;
@@ -156,6 +158,26 @@ public static class RendererProbe
         long thread = GC.GetAllocatedBytesForCurrentThread() - thread0, process = GC.GetTotalAllocatedBytes(precise: true) - process0;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  {name,-52} {thread / (double)frames:0.00} B/frame on this thread, {process / (double)frames:0.00} B/frame in the process"));
+    }
+
+    /// <summary>Frames of ours and of the peer alternating, the median of the pairs' ratios: a
+    /// machine that slows down for a while slows both sides of a pair.</summary>
+    private static void Pairs(string name, Action ours, Action peer)
+    {
+        for (int i = 0; i < 30; i++) { ours(); peer(); }
+        var ratios = new double[600];
+        for (int i = 0; i < ratios.Length; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            ours();
+            long t1 = Stopwatch.GetTimestamp();
+            peer();
+            long t2 = Stopwatch.GetTimestamp();
+            ratios[i] = (t1 - t0) / (double)(t2 - t1);
+        }
+        Array.Sort(ratios);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  {name,-52} median ratio {ratios[300]:0.000}  p10 {ratios[60]:0.000}  p90 {ratios[540]:0.000}"));
     }
 
     private static void Time(string name, Action action)

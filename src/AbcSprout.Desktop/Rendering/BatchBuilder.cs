@@ -46,8 +46,8 @@ public sealed class BatchBuilder
     /// renderer uploads them to the GPU only then.</summary>
     public int ContentVersion { get; private set; }
 
-    /// <summary>The vertices and indices written since <see cref="Clear"/> (empty when none): what
-    /// differs from the previous content version.</summary>
+    /// <summary>The vertices written since <see cref="Clear"/> and the indices that differ from the
+    /// previous frame's (empty when none): what differs from the previous content version.</summary>
     public (int Start, int End) DirtyVertices => (m_dirtyVertexStart, m_dirtyVertexEnd);
     public (int Start, int End) DirtyIndices => (m_dirtyIndexStart, m_dirtyIndexEnd);
 
@@ -95,13 +95,19 @@ public sealed class BatchBuilder
         ContentVersion++;
     }
 
-    private void Written(int vertexStart, int vertexCount, int indexStart, int indexCount)
+    // Places only grow within a frame, so the written ranges run from the first write to the last.
+    private void WrittenVertices(int start, int count)
     {
         m_wrote = true;
-        m_dirtyVertexStart = Math.Min(m_dirtyVertexStart, vertexStart);
-        m_dirtyVertexEnd = Math.Max(m_dirtyVertexEnd, vertexStart + vertexCount);
-        m_dirtyIndexStart = Math.Min(m_dirtyIndexStart, indexStart);
-        m_dirtyIndexEnd = Math.Max(m_dirtyIndexEnd, indexStart + indexCount);
+        if (m_dirtyVertexStart == int.MaxValue) m_dirtyVertexStart = start;
+        m_dirtyVertexEnd = start + count;
+    }
+
+    private void WrittenIndices(int start, int count)
+    {
+        m_wrote = true;
+        if (m_dirtyIndexStart == int.MaxValue) m_dirtyIndexStart = start;
+        m_dirtyIndexEnd = start + count;
     }
 
     /// <summary>Adds a renderer's mesh; vertices written in an earlier frame stay where they are
@@ -151,21 +157,33 @@ public sealed class BatchBuilder
             Commit(ref batch, vertexCount, indexCount);
             return;
         }
-        Written(VertexCount, vertexCount, IndexCount, indexCount);
+        WrittenVertices(VertexCount, vertexCount);
         VertexWriter.Write(mesh, localToWorld, material, m_vertices.AsSpan(VertexCount, vertexCount));
         written?.Keep(this, VertexCount, IndexCount, batch.VertexStart, mesh, localToWorld, material);
+        // A mesh written again in its old place nearly always keeps its triangles (it moved, or
+        // its colours or UVs changed): then its indices are what the GPU already holds.
+        if (WriteIndices(mesh.Triangles, indexCount, vertexCount, baseVertex, IndexCount) || !inPlace) WrittenIndices(IndexCount, indexCount);
+        Commit(ref batch, vertexCount, indexCount);
+    }
 
-        var triangles = mesh.Triangles;
-        int at = IndexCount;
-        for (int i = 0; i < indexCount; i++)
+    /// <summary>Writes a mesh's indices counted from its batch's first vertex; whether any differs
+    /// from what the array held there.</summary>
+    private bool WriteIndices(int[] triangles, int indexCount, int vertexCount, int baseVertex, int at)
+    {
+        var source = triangles.AsSpan(0, indexCount);
+        var target = m_indices.AsSpan(at, indexCount);
+        int differ = 0;
+        for (int i = 0; i < source.Length; i++)
         {
-            int t = triangles[i];
+            int t = source[i];
             // A stray index would read another mesh's vertices (or past the array on the GPU):
             // it collapses to the mesh's first vertex instead.
             if ((uint)t >= (uint)vertexCount) t = 0;
-            m_indices[at + i] = unchecked((short)(ushort)(baseVertex + t));
+            short index = unchecked((short)(ushort)(baseVertex + t));
+            differ |= target[i] ^ index;
+            target[i] = index;
         }
-        Commit(ref batch, vertexCount, indexCount);
+        return differ != 0;
     }
 
     /// <summary>Adds an axis-aligned quad given in the target's own coordinates with GPU-convention
@@ -174,7 +192,8 @@ public sealed class BatchBuilder
     {
         m_sameLayout = false;
         ref var batch = ref Reserve(texture, null, 4, 6);
-        Written(VertexCount, 4, IndexCount, 6);
+        WrittenVertices(VertexCount, 4);
+        WrittenIndices(IndexCount, 6);
         int b = VertexCount - batch.VertexStart;
         VertexWriter.WriteQuad(m_vertices.AsSpan(VertexCount, 4), x0, y0, x1, y1, u0, v0, u1, v1, color);
         var idx = m_indices.AsSpan(IndexCount, 6);

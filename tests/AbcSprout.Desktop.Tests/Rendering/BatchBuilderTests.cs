@@ -251,6 +251,14 @@ public sealed class BatchBuilderTests
         Frame();
 
         Assert.Equal((4, 8), builder.DirtyVertices);
+        // Its triangles are the same: the GPU's indices still hold.
+        Assert.Equal((0, 0), builder.DirtyIndices);
+
+        renderers[1].Mesh.Triangles[5] = 1;
+        renderers[1].Mesh.MarkChanged();
+        Frame();
+
+        Assert.Equal((4, 8), builder.DirtyVertices);
         Assert.Equal((6, 12), builder.DirtyIndices);
         var fresh = new BatchBuilder();
         foreach (var r in renderers) fresh.Add(r.Mesh, r.SceneObject.LocalToWorld, r.Material);
