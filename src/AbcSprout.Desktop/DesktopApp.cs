@@ -28,9 +28,14 @@ public static class DesktopApp
         if (!TryOpenLogFile(options, out var fileLog)) return StartFailedExitCode;
         using var logFile = fileLog;
         var world = CreateWorld(options, fileLog);
-        // Sheets are drawn, not read: each is decoded when first drawn (the others in the background
-        // once the title is up), and its pixels go once they are on the GPU.
-        (world.Services.TryGet<IResources>() as ContentResources)?.DrawOnly("atlases", "fonts");
+        // Sheets are drawn, not read: those the title asks for decode on workers as they are loaded,
+        // while its first frame is built; the others when first drawn (or in the background once
+        // the title is up); the pixels go once they are on the GPU.
+        if (world.Services.TryGet<IResources>() is ContentResources sheets)
+        {
+            sheets.DrawOnly("atlases", "fonts");
+            sheets.DecodeAsLoaded = true;
+        }
         // The sound device opens even with --mute: muting is the app's own sound switch, set off for the
         // start, so the sound button can bring the sound back.
         using var audio = Audio.DesktopAudioService.Register(world, deviceMuted: false);

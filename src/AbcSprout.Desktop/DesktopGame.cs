@@ -214,6 +214,9 @@ public sealed class DesktopGame : Game
         // A launched app starts in focus: the app restores what it keeps across focus changes then.
         if (m_focusSent == null) SendFocus(true);
         float delta = (float)Math.Clamp(gameTime.ElapsedGameTime.TotalSeconds, 0, MaxFrameSeconds);
+        // The first frame is given one fixed step: the screen's components lay themselves out and
+        // pick their sheets there, so the first frame presented shows the screen, not its backdrop.
+        if (FramesRun == 0) delta = Math.Max(delta, m_world.Time.FixedDeltaTime);
         if (FramesRun == 0) m_cpuAtFirstFrame = ThreadCpuClock.Now;
         m_world.Frame(delta);
         FramesRun++;
@@ -245,6 +248,8 @@ public sealed class DesktopGame : Game
         {
             DrawFrame();
             FramesDrawn++;
+            // The first screen is up: later sheets decode when drawn, or in the background.
+            if (m_pendingSheets != null) m_pendingSheets.DecodeAsLoaded = false;
             m_frameUndrawn = false;
             LoadSheetsAhead();
             if (m_scriptScreenshot != null)

@@ -39,24 +39,28 @@ public sealed class DrawOnlyTexturesTests : IDisposable
         Assert.True(new ContentResources(new LocalFileSystem(m_root, m_root)).LoadTexture(path)!.Readable, "headless worlds keep every pixel");
     }
 
+    public enum Decode { WhenAskedFor, Prefetched, AsLoaded }
+
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_draw_only_texture_is_decoded_when_first_asked_for_with_the_pixels_a_direct_load_gives(bool prefetched)
+    [InlineData(Decode.WhenAskedFor)]
+    [InlineData(Decode.Prefetched)]
+    [InlineData(Decode.AsLoaded)] // the first screen's sheets: decoding starts the moment they load
+    public void A_draw_only_texture_is_decoded_when_first_asked_for_with_the_pixels_a_direct_load_gives(Decode decode)
     {
-        var deferred = new ContentResources(new LocalFileSystem(m_root, m_root));
+        var deferred = new ContentResources(new LocalFileSystem(m_root, m_root)) { DecodeAsLoaded = decode == Decode.AsLoaded };
         deferred.DrawOnly("atlases");
         var b = deferred.LoadTexture("atlases/b")!;
         Assert.Same(b, deferred.LoadTexture("atlases/b.png"));
         Assert.Equal((2, 2), (b.Width, b.Height)); // from the file's header, before any decoding
         Assert.True(b.PixelsPending);
         Assert.Equal([b], deferred.PendingTextures());
-        if (prefetched)
+        if (decode == Decode.Prefetched) deferred.PrefetchPending();
+        if (decode != Decode.WhenAskedFor)
         {
-            deferred.PrefetchPending();
             SpinWait.SpinUntil(() => b.PixelsReady, TimeSpan.FromSeconds(10));
             Assert.True(b.PixelsReady);
         }
+        else Assert.False(b.PixelsReady);
 
         var direct = new ContentResources(new LocalFileSystem(m_root, m_root)).LoadTexture("atlases/b")!;
         Assert.Equal(direct.Pixels, b.Pixels);
@@ -65,6 +69,12 @@ public sealed class DrawOnlyTexturesTests : IDisposable
         b.ReleasePixels();
         Assert.Null(b.Pixels);
         Assert.False(b.PixelsFailed);
+
+        // Once the first screen is up, a sheet loaded later waits to be drawn.
+        deferred.DecodeAsLoaded = false;
+        var a = deferred.LoadTexture("atlases/a")!;
+        Assert.True(a.PixelsPending);
+        Assert.False(a.PixelsReady);
     }
 
     [Fact]

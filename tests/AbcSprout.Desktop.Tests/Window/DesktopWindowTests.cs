@@ -47,7 +47,10 @@ public sealed class DesktopWindowTests
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
         foreach (var (x, y) in new[] { (2, 2), (shot.Width - 3, 2), (2, shot.Height - 3), (shot.Width - 3, shot.Height - 3), (shot.Width / 2, shot.Height / 2) })
             Assert.True(Screenshot.IsNear(shot.At(x, y), (0xFF, 0xF4, 0xD6), 2), $"({x}, {y}) is {shot.At(x, y)}, not the camera's clear colour\n{run}");
-        Assert.Contains("[ Host ] 1 frames", run.Output);
+        // And it is the title's (just starting to fade in), not only its backdrop: the title's
+        // sheets are drawn on the first frame presented.
+        var drawCalls = int.Parse(Regex.Match(run.Output, @"\[ Host \] 1 frames, .*?, (\d+) draw calls").Groups[1].Value);
+        Assert.True(drawCalls > 1, $"the first frame drew {drawCalls} draw calls: only the backdrop?\n{run}");
     }
 
     [SkippableFact]

@@ -19,6 +19,14 @@ public sealed class ContentResources(IFileSystem files, IPlatformLog? log = null
     /// </summary>
     public void DrawOnly(params string[] folders) => m_drawOnly = folders;
 
+    /// <summary>
+    /// While true, a draw-only texture starts decoding on a worker the moment it is loaded. A host
+    /// sets it for the first screen: the sheets its components ask for while they start decode
+    /// while the rest of that first frame is built, and are ready (or nearly) when it is drawn.
+    /// Later screens leave it off and decode only what they draw.
+    /// </summary>
+    public bool DecodeAsLoaded { get; set; }
+
     private bool IsDrawOnly(string key)
     {
         foreach (var folder in m_drawOnly)
@@ -62,7 +70,9 @@ public sealed class ContentResources(IFileSystem files, IPlatformLog? log = null
             return null;
         }
         var deferred = new DeferredDecode(this, key, bytes);
-        return new Texture(key, width, height, deferred.Take, deferred.Start) { Readable = false };
+        var texture = new Texture(key, width, height, deferred.Take, deferred.Start) { Readable = false };
+        if (DecodeAsLoaded) texture.PrefetchPixels();
+        return texture;
     }
 
     /// <summary>One deferred decode: started on a worker by a prefetch, or run at once by the first
