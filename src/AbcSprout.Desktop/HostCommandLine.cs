@@ -42,7 +42,7 @@ public static class HostCommandLine
         };
         var script = new Option<FileInfo>("--script")
         {
-            Description = "Play an input script (press, move, release, click or tap at a point or an object, wait, key, wheel, measure, screenshot, quit)",
+            Description = "Play an input script (press, move, release, click or tap at a point or an object, wait, key, wheel, type, measure, screenshot, quit)",
             HelpName = "FILE",
         };
         script.AcceptExistingOnly();
