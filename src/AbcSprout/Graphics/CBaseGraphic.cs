@@ -52,6 +52,15 @@ public class CBaseGraphic : CBaseComponent
         set => m_InternalQuadData = value;
     }
 
+    /// <summary>The box the graphic covers in the world: its drawn mesh's, or, before it has one, its
+    /// rendered size about its object (so an area can be read on the frame it is made).</summary>
+    public Bounds DrawnWorldBounds()
+    {
+        var renderer = SceneObject.GetComponent<MeshRenderer>();
+        if (renderer != null && renderer.Mesh.VertexCount > 0) return renderer.WorldBounds;
+        return new Bounds(SceneObject.Position, new Vector3(m_InternalQuadData.m_RenderedSize, 0f));
+    }
+
     public virtual void Generate(bool _forceUpdate, bool _updateUV) { }
 
     public virtual void UpdateObjectFromSetup(bool _checkforresource) { }

@@ -186,13 +186,7 @@ public class CSlider : Component
         }
     }
 
-    private Bounds BarBounds()
-    {
-        var renderer = m_SliderBar?.SceneObject.GetComponent<MeshRenderer>();
-        if (renderer != null && renderer.Mesh.VertexCount > 0) return renderer.WorldBounds;
-        var size = m_SliderBar?.InternalQuadData?.m_RenderedSize ?? Vector2.Zero;
-        return new Bounds(m_SliderBar?.SceneObject.Position ?? Vector3.Zero, new Vector3(size, 0f));
-    }
+    private Bounds BarBounds() => m_SliderBar?.DrawnWorldBounds() ?? new Bounds(Vector3.Zero, Vector3.Zero);
 
     private static string ValueText(float value) => value.ToString(CultureInfo.InvariantCulture);
 }
